@@ -1,0 +1,167 @@
+using HamsterPark.Engine.Animation;
+using HamsterPark.Engine.Assets;
+using HamsterPark.Engine.Collision;
+using HamsterPark.Engine.Core;
+using HamsterPark.Engine.Diagnostics;
+using HamsterPark.Engine.Navigation;
+using HamsterPark.Engine.Pointer;
+using HamsterPark.Engine.Scene;
+using HamsterPark.Engine.Splines;
+using HamsterPark.Engine.Storage;
+using HamsterPark.Engine.Timing;
+using HamsterPark.Engine.Tweening;
+using HamsterPark.Engine.UI;
+
+namespace HamsterPark.Engine.Hosting;
+
+public sealed record EngineOptions
+{
+    public int ScreenWidth { get; init; } = 750;
+    public int ScreenHeight { get; init; } = 1334;
+    public int Seed { get; init; } = 1;
+    /// <summary>The preference store; an in-memory one when null.</summary>
+    public IPreferenceStore? Prefs { get; init; }
+    public IAssetProvider? Assets { get; init; }
+    public DeviceLanguage Language { get; init; } = DeviceLanguage.English;
+    /// <summary>Exceptions in game code rethrow (tests) instead of being logged and skipped (the game).</summary>
+    public bool RethrowExceptions { get; init; }
+}
+
+/// <summary>
+/// The one current engine: scene, clock, tweens, routines, physics, navigation, animators, UI, input, store, assets.
+/// A frame is one <see cref="Step"/> with a fixed order of phases.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? current;
+
+    public static EngineRuntime Current => current ?? throw new InvalidOperationException("no engine runtime is running");
+    public static bool HasCurrent => current != null;
+
+    public EngineOptions Options { get; }
+    public SceneTree Scene { get; } = new();
+    public TweenRunner Tweens { get; } = new();
+    public RoutineRunner Routines { get; } = new();
+    public PhysicsSystem Physics { get; } = new();
+    public NavigationSystem Navigation { get; } = new();
+    public SplineSystem Splines { get; } = new();
+    public AnimationSystem Animation { get; } = new();
+    public UiSystem Ui { get; } = new();
+    public InputDriver Input { get; } = new();
+    public IPreferenceStore Prefs { get; }
+    public IAssetProvider AssetProvider { get; }
+    public MemoryLogSink LogCapture { get; } = new();
+    internal Dictionary<string, Template> TemplateRegistry { get; } = new();
+    internal Material? Sky { get; set; }
+    public bool IsDisposed { get; private set; }
+    /// <summary>True while a step runs.</summary>
+    public bool InStep { get; private set; }
+
+    private EngineRuntime(EngineOptions o)
+    {
+        Options = o;
+        Prefs = o.Prefs ?? new MemoryPreferenceStore();
+        AssetProvider = o.Assets ?? new ContentAssetProvider(App.StreamingPath);
+    }
+
+    /// <summary>Makes a fresh runtime the current one and resets every engine static.</summary>
+    public static EngineRuntime CreateHeadless(EngineOptions o)
+    {
+        current?.Dispose();
+        var rt = new EngineRuntime(o);
+        current = rt;
+        Clock.Reset();
+        MainThread.Reset();
+        Rand.Seed(o.Seed);
+        Screen.Reset(o.ScreenWidth, o.ScreenHeight);
+        App.Reset(o.Language);
+        NativeBridge.Handler = null;
+        Log.AddSink(rt.LogCapture);
+        return rt;
+    }
+
+    /// <summary>One frame.</summary>
+    public void Step(float dt)
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(EngineRuntime));
+        if (dt < 0 || float.IsNaN(dt)) dt = 0;
+        InStep = true;
+        try
+        {
+            Clock.Advance(dt);                 // 1. time
+            Input.Latch();                     // 2. input latch
+            MainThread.Drain();                // 3. main-thread queue
+            Guard(Ui.StepEvents);              // 4. UI pointer events
+            Guard(Physics.StepPresses);        // 5. presses on colliders
+            Scene.RunPendingStarts();          // 6. pending starts
+            Scene.RunFrame();                  // 7. per-frame updates, creation order
+            Routines.Step();                   // 8. routines
+            Tweens.Step();                     // 9. tweens
+            Guard(Navigation.Step);            // 10. navigation agents
+            Guard(Splines.Step);               // 11. spline followers
+            Guard(Animation.Step);             // 12. animators
+            Guard(Physics.StepContacts);       // 13. trigger contacts
+            Guard(Ui.StepLayout);              // 14. layout
+            Scene.FlushDestroyed();            // 15. destroy queue
+            Prefs.EndOfStep();                 // what this frame changed is made durable
+        }
+        finally { InStep = false; }
+    }
+
+    public void RunFor(float seconds, float dt = 1f / 60f)
+    {
+        int steps = (int)Math.Round(seconds / dt);
+        if (steps == 0 && seconds > 0) steps = 1;
+        for (int i = 0; i < steps; i++) Step(dt);
+    }
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = 1f / 60f)
+    {
+        int steps = (int)Math.Ceiling(maxSeconds / dt);
+        for (int i = 0; i < steps; i++)
+        {
+            if (condition()) return true;
+            Step(dt);
+        }
+        return condition();
+    }
+
+    public void SetScreenSize(int w, int h) => Screen.SetSize(w, h);
+
+    /// <summary>The application gained or lost focus.</summary>
+    public void SendFocus(bool focused) => Scene.Broadcast(b => b.InvokeFocusChanged(focused));
+
+    /// <summary>The application is quitting.</summary>
+    public void SendQuit() => Scene.Broadcast(b => b.InvokeQuit());
+
+    public IReadOnlyList<SceneObject> Roots => Scene.Roots;
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Log.RemoveSink(LogCapture);
+        (Prefs as IDisposable)?.Dispose();
+        if (current == this) current = null;
+    }
+
+    /// <summary>Runs game code: an exception is logged and the frame goes on (or rethrows when asked to).</summary>
+    public static void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Report(e); }
+    }
+
+    internal static void Report(Exception e)
+    {
+        if (current?.Options.RethrowExceptions == true)
+        {
+            if (e is GameCodeException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+            throw new GameCodeException(e);
+        }
+        Log.Exception(e);
+    }
+}
+
+/// <summary>Wraps an exception from game code when the runtime is asked to rethrow.</summary>
+public sealed class GameCodeException(Exception inner) : Exception(inner.Message, inner);

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.UI;
+
+namespace HamsterPark.Engine.Scene;
+
+/// <summary>Maps objects of a copied tree to their copies.</summary>
+public sealed class CloneMap
+{
+    private readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
+    internal readonly List<(Component Source, Component Copy)> pairs = new();
+
+    internal void Add(EngineObject source, EngineObject copy) => map[source] = copy;
+
+    /// <summary>The copy of an object inside the copied tree; anything outside the tree maps to itself.</summary>
+    public T? Map<T>(T? original) where T : EngineObject
+    {
+        if (original is null) return null;
+        return map.TryGetValue(original, out var c) ? (T)c : original;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly HashSet<Type> engineBases = new()
+    {
+        typeof(EngineObject), typeof(Component), typeof(Behaviour), typeof(SceneBehaviour),
+    };
+
+    /// <summary>
+    /// The default copy rule: references into the copied tree point at the copies, lists and arrays are copied
+    /// (their object references remapped), delegates and events are cleared.
+    /// </summary>
+    public void RemapFields(object target)
+    {
+        foreach (var f in FieldsOf(target.GetType()))
+        {
+            var v = f.GetValue(target);
+            if (v == null) continue;
+            var nv = RemapValue(v, f.FieldType);
+            if (!ReferenceEquals(nv, v)) f.SetValue(target, nv);
+        }
+    }
+
+    private object? RemapValue(object v, Type declared)
+    {
+        switch (v)
+        {
+            case Delegate:
+                return null;
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var c) ? c : eo;
+            case Array arr:
+            {
+                var copy = (Array)arr.Clone();
+                if (!arr.GetType().GetElementType()!.IsValueType)
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is { } e) copy.SetValue(RemapValue(e, e.GetType()), i);
+                return copy;
+            }
+            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                foreach (var e in list) copy.Add(e == null ? null : RemapValue(e, e.GetType()));
+                return copy;
+            }
+            default:
+                return v;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type t) => fieldCache.GetOrAdd(t, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = type; x != null && !engineBases.Contains(x) && x != typeof(object); x = x.BaseType)
+            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.ToArray();
+    });
+}
+
+/// <summary>Deep copies of object trees: the one mechanism behind templates and copies of live objects.</summary>
+internal static class Cloner
+{
+    public static SceneObject Clone(SceneObject src, Transform? parent) => Clone(src, parent, out _);
+
+    public static SceneObject Clone(SceneObject src, Transform? parent, out CloneMap map)
+    {
+        var m = map = new CloneMap();
+        var root = CopyTree(src, m);
+        root.Name = src.Name + "(Clone)";
+        foreach (var (_, copy) in m.pairs) EngineRuntime.Guard(() => copy.InvokeCloned(m));
+
+        if (parent != null)
+        {
+            root.Transform.SetParent(parent, keepWorld: false);
+        }
+        else if (EngineRuntime.HasCurrent && !Templates.IsBuilding)
+        {
+            EngineRuntime.Current.Scene.AddRoot(root);
+        }
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject src, CloneMap map)
+    {
+        var dst = new SceneObject(src.Name, src.Transform is UiTransform, attach: false)
+        {
+            Tag = src.Tag,
+            Layer = src.Layer,
+        };
+        dst.activeSelf = src.activeSelf;
+        dst.Transform.CopyPlacementFrom(src.Transform);
+        if (src.Transform is UiTransform su && dst.Transform is UiTransform du) du.CopyRectFrom(su);
+        map.Add(src, dst);
+        map.Add(src.Transform, dst.Transform);
+
+        foreach (var c in src.components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var copy = c.CreateCopy();
+            copy.Bind(dst);
+            dst.components.Add(copy);
+            map.Add(c, copy);
+            map.pairs.Add((c, copy));
+        }
+        foreach (var ch in src.Transform.children)
+        {
+            var cc = CopyTree(ch.Owner, map);
+            dst.Transform.AttachChildRaw(cc.Transform);
+        }
+        return dst;
+    }
+}

@@ -1,0 +1,288 @@
+using HamsterPark.Engine.Hosting;
+
+namespace HamsterPark.Engine.Scene;
+
+/// <summary>The running scene: its roots, every component in creation order, and the life cycle.</summary>
+public sealed class SceneTree
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> components = new();
+    private readonly List<SceneBehaviour> behaviours = new();
+    private readonly List<SceneBehaviour> pendingStart = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private long nextOrder;
+    private int frameDepth;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>Every live component of the scene, in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => components;
+    public int BehaviourCount => behaviours.Count;
+
+    internal void AddRoot(SceneObject o)
+    {
+        o.isSceneRoot = true;
+        roots.Add(o);
+        AttachSubtree(o);
+    }
+
+    internal void AddRootOnly(SceneObject o)
+    {
+        o.isSceneRoot = true;
+        if (!roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        o.isSceneRoot = false;
+        roots.Remove(o);
+    }
+
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        if (!roots.Remove(o)) return;
+        roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+    }
+
+    /// <summary>A detached tree joins the scene: its components register, then active objects come alive.</summary>
+    internal void AttachSubtree(SceneObject o)
+    {
+        SetTree(o, this);
+        RefreshActive(o);
+    }
+
+    internal void DetachSubtree(SceneObject o)
+    {
+        SetActiveState(o, false, parentActive: false);
+        SetTree(o, null);
+    }
+
+    private void SetTree(SceneObject o, SceneTree? tree)
+    {
+        o.tree = tree;
+        foreach (var c in o.components.ToArray())
+        {
+            if (tree != null) Register(c); else Unregister(c);
+        }
+        foreach (var ch in o.Transform.children.ToArray()) SetTree(ch.Owner, tree);
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.registered || c.IsDestroyed) return;
+        c.registered = true;
+        c.order = nextOrder++;
+        components.Add(c);
+        if (c is SceneBehaviour sb) behaviours.Add(sb);
+        EngineRuntime.Guard(c.InvokeRegistered);
+    }
+
+    private void Unregister(Component c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        components.Remove(c);
+        if (c is SceneBehaviour sb) { behaviours.Remove(sb); pendingStart.Remove(sb); sb.startQueued = false; }
+        EngineRuntime.Guard(c.InvokeUnregistered);
+    }
+
+    /// <summary>Recomputes the active state of an object and its subtree after a flag or parent change.</summary>
+    internal void RefreshActive(SceneObject o)
+    {
+        if (o.tree != this) return;
+        var parent = o.Transform.Parent;
+        bool parentActive = parent == null ? o.isSceneRoot : parent.Owner.activeInScene;
+        SetActiveState(o, o.activeSelf && parentActive, parentActive);
+    }
+
+    private void SetActiveState(SceneObject o, bool active, bool parentActive)
+    {
+        bool was = o.activeInScene;
+        o.activeInScene = active;
+        if (active && !was)
+        {
+            foreach (var c in o.components.ToArray())
+            {
+                if (!o.activeInScene) break; // a creation step may hide its own object
+                Activate(c);
+            }
+        }
+        else if (!active && was)
+        {
+            foreach (var c in o.components.ToArray()) Deactivate(c);
+        }
+        foreach (var ch in o.Transform.children.ToArray())
+        {
+            if (ch.Owner.tree != this) continue;
+            bool childActive = o.activeInScene && ch.Owner.activeSelf;
+            if (childActive != ch.Owner.activeInScene) SetActiveState(ch.Owner, childActive, o.activeInScene);
+        }
+    }
+
+    /// <summary>A component on an active object comes alive: creation step once, then enable and a start request.</summary>
+    internal void Activate(Component c)
+    {
+        if (c.IsDestroyed || !c.registered) return;
+        var owner = c.Owner;
+        if (c is SceneBehaviour sb)
+        {
+            if (!sb.created)
+            {
+                sb.created = true;
+                EngineRuntime.Guard(sb.InvokeCreate);
+                if (sb.IsDestroyed || !owner.activeInScene) return;
+            }
+            if (sb.enabled && !sb.enabledCalled)
+            {
+                sb.enabledCalled = true;
+                sb.live = true;
+                EngineRuntime.Guard(sb.InvokeEnabled);
+                if (!sb.started && !sb.startQueued && !sb.IsDestroyed)
+                {
+                    sb.startQueued = true;
+                    pendingStart.Add(sb);
+                }
+            }
+        }
+        else if (c is Behaviour b)
+        {
+            if (b.enabled && !b.live)
+            {
+                b.live = true;
+                EngineRuntime.Guard(() => b.InvokeLiveChanged(true));
+            }
+        }
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (c is SceneBehaviour sb)
+        {
+            if (sb.enabledCalled)
+            {
+                sb.enabledCalled = false;
+                sb.live = false;
+                EngineRuntime.Current.Routines.StopAll(sb);
+                EngineRuntime.Guard(sb.InvokeDisabled);
+            }
+        }
+        else if (c is Behaviour b && b.live)
+        {
+            b.live = false;
+            EngineRuntime.Guard(() => b.InvokeLiveChanged(false));
+        }
+    }
+
+    /// <summary>Runs the pending start steps in creation order, until none are left.</summary>
+    internal void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.OrderBy(b => b.order).ToArray();
+            pendingStart.Clear();
+            foreach (var sb in batch)
+            {
+                sb.startQueued = false;
+                if (sb.started || !sb.IsLive) continue;
+                sb.started = true;
+                EngineRuntime.Guard(sb.InvokeStart);
+            }
+        }
+    }
+
+    /// <summary>The per-frame update of every started, live behaviour in creation order.</summary>
+    internal void RunFrame()
+    {
+        frameDepth++;
+        try
+        {
+            int count = behaviours.Count;
+            for (int i = 0; i < count && i < behaviours.Count; i++)
+            {
+                var sb = behaviours[i];
+                if (!sb.started || !sb.live || sb.IsDestroyed) continue;
+                EngineRuntime.Guard(sb.InvokeFrame);
+            }
+        }
+        finally { frameDepth--; }
+    }
+
+    internal void Broadcast(Action<SceneBehaviour> call)
+    {
+        foreach (var sb in behaviours.ToArray())
+            if (sb.created && !sb.IsDestroyed) EngineRuntime.Guard(() => call(sb));
+    }
+
+    internal T? FindFirstActive<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && c.Owner.activeInScene) return t;
+        return null;
+    }
+
+    /// <summary>Every live component of type T, in creation order.</summary>
+    public IEnumerable<T> OfType<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    internal void Destroy(EngineObject o)
+    {
+        if (o is SceneObject so)
+        {
+            MarkDestroyed(so);
+        }
+        else if (o is Component c)
+        {
+            if (c is Transform) { MarkDestroyed(c.Owner); return; }
+            DestroyComponent(c);
+        }
+        destroyQueue.Add(o);
+    }
+
+    private void MarkDestroyed(SceneObject so)
+    {
+        if (so.IsDestroyed) return;
+        foreach (var ch in so.Transform.children.ToArray()) MarkDestroyed(ch.Owner);
+        foreach (var c in so.components.ToArray()) DestroyComponent(c);
+        so.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.registered && c.Owner.activeInScene) Deactivate(c);
+        c.IsDestroyed = true;
+        if (c is SceneBehaviour sb && sb.created) EngineRuntime.Guard(sb.InvokeDestroyed);
+    }
+
+    /// <summary>End of the step: destroyed objects leave the scene.</summary>
+    internal void FlushDestroyed()
+    {
+        if (destroyQueue.Count == 0) return;
+        var batch = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var o in batch)
+        {
+            if (o is SceneObject so)
+            {
+                RemoveObject(so);
+            }
+            else if (o is Component c && c is not Transform)
+            {
+                Unregister(c);
+                c.Owner.components.Remove(c);
+            }
+        }
+    }
+
+    private void RemoveObject(SceneObject so)
+    {
+        var p = so.Transform.Parent;
+        if (p != null) so.Transform.DetachFromParentRaw();
+        else RemoveRoot(so);
+        SetTree(so, null);
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace HamsterPark.Engine.Scene;
+
+public enum Space { Self, World }
+
+/// <summary>Placement of a scene object: local position, rotation and scale under its parent, and ordered children.</summary>
+public class Transform : Component
+{
+    internal readonly List<Transform> children = new();
+    private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 world = Matrix4x4.Identity;
+    private bool dirty = true;
+
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int i) => children[i];
+    public IReadOnlyList<Transform> Children => children;
+    public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
+
+    public virtual Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local Euler angles in degrees (each in [0, 360)), applied Z, then X, then Y.</summary>
+    public Vector3 LocalEuler
+    {
+        get => Mathx.ToEuler(localRotation);
+        set => LocalRotation = Mathx.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Matrix.Translation;
+        set => LocalPosition = parent == null ? value : parent.WorldToLocal(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+    }
+
+    public Vector3 Euler
+    {
+        get => Mathx.ToEuler(Rotation);
+        set => Rotation = Mathx.FromEuler(value);
+    }
+
+    public Vector3 WorldScale => parent == null ? localScale : parent.WorldScale * localScale;
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
+    public Matrix4x4 Matrix
+    {
+        get
+        {
+            if (dirty)
+            {
+                Refresh();
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+                world = parent == null ? local : local * parent.Matrix;
+                dirty = false;
+            }
+            return world;
+        }
+    }
+
+    /// <summary>Lets UI transforms bring their local placement up to date before it is read.</summary>
+    protected virtual void Refresh() { }
+
+    public Vector3 LocalToWorld(Vector3 p) => Vector3.Transform(p, Matrix);
+
+    public Vector3 WorldToLocal(Vector3 p)
+    {
+        Matrix4x4.Invert(Matrix, out var inv);
+        return Vector3.Transform(p, inv);
+    }
+
+    public Vector3 DirectionToWorld(Vector3 d) => Vector3.Transform(d, Rotation);
+
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var q = Mathx.FromEuler(eulerDegrees);
+        if (relativeTo == Space.Self) LocalRotation = localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void Translate(Vector3 d) => Position += d;
+
+    internal void MarkDirty()
+    {
+        if (dirty) return;
+        dirty = true;
+        foreach (var c in children) c.MarkDirty();
+    }
+
+    /// <summary>Forces the cached world placement to be recomputed (UI layout changes).</summary>
+    public void Invalidate() { dirty = false; MarkDirty(); }
+
+    /// <summary>Re-parents. keepWorld keeps the world placement; otherwise the local placement is kept.</summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        if (newParent == parent) return;
+        for (var t = newParent; t != null; t = t.parent)
+            if (t == this) throw new InvalidOperationException("cannot parent an object under itself");
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (keepWorld) { wp = Position; wr = Rotation; ws = WorldScale; }
+
+        var oldTree = Owner.tree;
+        if (parent != null) parent.children.Remove(this); else oldTree?.RemoveRoot(Owner);
+        parent = newParent;
+        newParent?.children.Add(this);
+
+        if (keepWorld)
+        {
+            var ps = newParent?.WorldScale ?? Vector3.One;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            localRotation = newParent == null ? wr : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * wr);
+            MarkDirty();
+            SetLocalFromWorld(wp);
+        }
+        MarkDirty();
+        OnParentChanged();
+
+        var newTree = newParent != null ? newParent.Owner.tree : oldTree;
+        if (newParent == null) newTree?.AddRootOnly(Owner);
+        if (oldTree != null && newTree == null) oldTree.DetachSubtree(Owner);
+        else if (oldTree == null && newTree != null) newTree.AttachSubtree(Owner);
+        else newTree?.RefreshActive(Owner);
+    }
+
+    private void SetLocalFromWorld(Vector3 wp)
+    {
+        LocalPosition = parent == null ? wp : parent.WorldToLocal(wp);
+    }
+
+    /// <summary>Called after the parent changed (UI transforms recompute their anchoring).</summary>
+    protected virtual void OnParentChanged() { }
+
+    private static float Div(float a, float b) => Math.Abs(b) < 1e-12f ? a : a / b;
+
+    public int SiblingIndex
+    {
+        get => parent?.children.IndexOf(this) ?? Owner.tree?.RootIndex(Owner) ?? 0;
+        set
+        {
+            if (parent == null) { Owner.tree?.SetRootIndex(Owner, value); return; }
+            var list = parent.children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            OnSiblingOrderChanged();
+        }
+    }
+
+    public void MoveToFirst() => SiblingIndex = 0;
+    public void MoveToLast() => SiblingIndex = int.MaxValue;
+
+    protected virtual void OnSiblingOrderChanged() { }
+
+    /// <summary>Finds a descendant by a slash path of direct-child names; inactive children are searched too.</summary>
+    public Transform? Find(string slashPath)
+    {
+        if (string.IsNullOrEmpty(slashPath)) return this;
+        var t = this;
+        foreach (var seg in slashPath.Split('/'))
+        {
+            if (seg.Length == 0) continue;
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.Owner.Name == seg) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>The slash path from the root (for logs and tests).</summary>
+    public string PathFromRoot => parent == null ? Owner.Name : parent.PathFromRoot + "/" + Owner.Name;
+
+    internal void CopyPlacementFrom(Transform src)
+    {
+        localPosition = src.localPosition;
+        localRotation = src.localRotation;
+        localScale = src.localScale;
+        dirty = true;
+    }
+
+    internal void AttachChildRaw(Transform child)
+    {
+        child.parent = this;
+        children.Add(child);
+        child.dirty = true;
+    }
+
+    internal void DetachFromParentRaw()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+        MarkDirty();
+    }
+
+    internal override Component CreateCopy() => throw new InvalidOperationException("transforms are copied with their object");
+    protected override void OnCloned(CloneMap map) { }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.Scene;
+using HamsterPark.Engine.Timing;
+using HamsterPark.Engine.UI;
+
+namespace HamsterPark.Engine.Tweening;
+
+/// <summary>Default is an ease-out quad; Flash runs as linear (only its ends matter to the game).</summary>
+public enum Ease { Default, Linear, OutQuad, InOutQuad, Flash }
+
+public enum PathKind { CatmullRom, Linear }
+
+/// <summary>A running tween. Values are a pure function of the elapsed time.</summary>
+public sealed class Tween
+{
+    private readonly Action<float> apply;
+    private Action? onUpdate, onDone;
+    internal readonly int createdFrame;
+    internal readonly long order;
+    private double elapsed;
+
+    internal Tween(float duration, Action<float> apply, long order)
+    {
+        Duration = duration;
+        this.apply = apply;
+        this.order = order;
+        createdFrame = Clock.Frame;
+    }
+
+    public float Duration { get; }
+    public Ease Ease { get; private set; } = Ease.Default;
+    public bool Unscaled { get; private set; }
+    public bool IsAlive { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public float Elapsed => (float)elapsed;
+
+    public Tween WithEase(Ease e) { Ease = e; return this; }
+    public Tween UseUnscaledTime(bool on = true) { Unscaled = on; return this; }
+    public Tween WhenUpdated(Action a) { onUpdate += a; return this; }
+    public Tween WhenDone(Action a) { onDone += a; return this; }
+
+    public void Pause() { if (IsAlive) IsPaused = true; }
+    public void Resume() => IsPaused = false;
+
+    /// <summary>Stops the tween where it is; its done callback never runs.</summary>
+    public void Kill() { IsAlive = false; onDone = null; onUpdate = null; }
+
+    /// <summary>Jumps to the end: the final value is written and the done callback runs.</summary>
+    public void Complete()
+    {
+        if (!IsAlive) return;
+        elapsed = Duration;
+        Finish();
+    }
+
+    internal void Advance()
+    {
+        if (!IsAlive || IsPaused || createdFrame == Clock.Frame) return;
+        elapsed += Unscaled ? Clock.UnscaledDelta : Clock.Delta;
+        if (Duration <= 0 || elapsed >= Duration - 1e-5)
+        {
+            Finish();
+            return;
+        }
+        apply(Evaluate(Ease, (float)(elapsed / Duration)));
+        onUpdate?.Invoke();
+    }
+
+    private void Finish()
+    {
+        IsAlive = false;
+        apply(1f);
+        var u = onUpdate; var d = onDone;
+        onUpdate = null; onDone = null;
+        u?.Invoke();
+        d?.Invoke();
+    }
+
+    public static float Evaluate(Ease e, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return e switch
+        {
+            Ease.Linear or Ease.Flash => t,
+            Ease.InOutQuad => t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2,
+            _ => 1 - (1 - t) * (1 - t),
+        };
+    }
+}
+
+/// <summary>The tweens of the runtime, advanced in creation order once per step, after the per-frame updates.</summary>
+public sealed class TweenRunner
+{
+    private readonly List<Tween> tweens = new();
+    private long nextOrder;
+
+    public int AliveCount => tweens.Count(t => t.IsAlive);
+
+    internal Tween Add(float duration, Action<float> apply)
+    {
+        var t = new Tween(duration, apply, nextOrder++);
+        tweens.Add(t);
+        return t;
+    }
+
+    internal void Step()
+    {
+        int n = tweens.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = tweens[i];
+            if (t.IsAlive) EngineRuntime.Guard(t.Advance);
+        }
+        tweens.RemoveAll(t => !t.IsAlive);
+    }
+}
+
+/// <summary>Makes tweens. The start value is captured when the tween is made.</summary>
+public static class Tweens
+{
+    private static TweenRunner Runner => EngineRuntime.Current.Tweens;
+
+    public static int AliveCount => Runner.AliveCount;
+
+    public static Tween To(Func<float> get, Action<float> set, float end, float seconds)
+    {
+        float start = get();
+        return Runner.Add(seconds, e => set(start + (end - start) * e));
+    }
+
+    public static Tween To(Func<double> get, Action<double> set, double end, float seconds)
+    {
+        double start = get();
+        return Runner.Add(seconds, e => set(start + (end - start) * e));
+    }
+
+    /// <summary>A value from start to end over time, nothing else (timers).</summary>
+    public static Tween Value(float start, float end, float seconds, Action<float>? set = null) =>
+        Runner.Add(seconds, e => set?.Invoke(start + (end - start) * e));
+
+    public static Tween Move(Transform t, Vector3 worldEnd, float seconds)
+    {
+        var start = t.Position;
+        return Runner.Add(seconds, e => t.Position = Vector3.Lerp(start, worldEnd, e));
+    }
+
+    public static Tween MoveLocal(Transform t, Vector3 end, float seconds)
+    {
+        var start = t.LocalPosition;
+        return Runner.Add(seconds, e => t.LocalPosition = Vector3.Lerp(start, end, e));
+    }
+
+    /// <summary>World rotation to a target, the shortest way.</summary>
+    public static Tween Rotate(Transform t, Vector3 worldEulerEnd, float seconds)
+    {
+        var start = t.Rotation;
+        var end = Mathx.FromEuler(worldEulerEnd);
+        return Runner.Add(seconds, e => t.Rotation = Quaternion.Slerp(start, end, e));
+    }
+
+    public static Tween RotateLocal(Transform t, Vector3 localEulerEnd, float seconds)
+    {
+        var start = t.LocalRotation;
+        var end = Mathx.FromEuler(localEulerEnd);
+        return Runner.Add(seconds, e => t.LocalRotation = Quaternion.Slerp(start, end, e));
+    }
+
+    /// <summary>Turns the local rotation by a delta, which may be more than a full turn.</summary>
+    public static Tween RotateLocalBy(Transform t, Vector3 eulerDelta, float seconds)
+    {
+        var start = t.LocalRotation;
+        return Runner.Add(seconds, e => t.LocalRotation = start * Mathx.FromEuler(eulerDelta * e));
+    }
+
+    public static Tween Scale(Transform t, Vector3 end, float seconds)
+    {
+        var start = t.LocalScale;
+        return Runner.Add(seconds, e => t.LocalScale = Vector3.Lerp(start, end, e));
+    }
+
+    public static Tween Fade(AlphaGroup g, float end, float seconds)
+    {
+        float start = g.Alpha;
+        return Runner.Add(seconds, e => g.Alpha = start + (end - start) * e);
+    }
+
+    /// <summary>World position along a path from the current position through the waypoints.</summary>
+    public static Tween Path(Transform t, IReadOnlyList<Vector3> waypoints, float seconds, PathKind kind = PathKind.CatmullRom)
+    {
+        var pts = new List<Vector3> { t.Position };
+        pts.AddRange(waypoints);
+        var curve = new PolyCurve(pts, kind);
+        return Runner.Add(seconds, e => t.Position = curve.At(e));
+    }
+
+    /// <summary>The uniform Catmull-Rom curve between p1 and p2.</summary>
+    public static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+
+    /// <summary>A curve through points, parameterised by chord length.</summary>
+    private sealed class PolyCurve
+    {
+        private readonly List<Vector3> p;
+        private readonly float[] cum;
+        private readonly PathKind kind;
+
+        public PolyCurve(List<Vector3> points, PathKind kind)
+        {
+            p = points; this.kind = kind;
+            cum = new float[p.Count];
+            for (int i = 1; i < p.Count; i++) cum[i] = cum[i - 1] + Vector3.Distance(p[i - 1], p[i]);
+        }
+
+        public Vector3 At(float e)
+        {
+            if (p.Count == 1) return p[0];
+            if (e >= 1f) return p[^1];
+            float total = cum[^1];
+            float d = e * total;
+            int i = 0;
+            while (i < p.Count - 2 && cum[i + 1] < d) i++;
+            float seg = cum[i + 1] - cum[i];
+            float u = seg <= 0 ? 1 : (d - cum[i]) / seg;
+            if (kind == PathKind.Linear) return Vector3.Lerp(p[i], p[i + 1], u);
+            var p0 = i > 0 ? p[i - 1] : p[i] * 2 - p[i + 1];
+            var p3 = i + 2 < p.Count ? p[i + 2] : p[i + 1] * 2 - p[i];
+            return CatmullRom(p0, p[i], p[i + 1], p3, u);
+        }
+    }
+}

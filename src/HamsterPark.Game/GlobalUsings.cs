@@ -1,0 +1,17 @@
+global using System.Numerics;
+global using HamsterPark.Engine.Animation;
+global using HamsterPark.Engine.Assets;
+global using HamsterPark.Engine.Collision;
+global using HamsterPark.Engine.Core;
+global using HamsterPark.Engine.Diagnostics;
+global using HamsterPark.Engine.Hosting;
+global using HamsterPark.Engine.Navigation;
+global using HamsterPark.Engine.Pointer;
+global using HamsterPark.Engine.Rendering;
+global using HamsterPark.Engine.Rigging;
+global using HamsterPark.Engine.Scene;
+global using HamsterPark.Engine.Splines;
+global using HamsterPark.Engine.Storage;
+global using HamsterPark.Engine.Timing;
+global using HamsterPark.Engine.Tweening;
+global using HamsterPark.Engine.UI;

@@ -1,0 +1,1 @@
+namespace HamsterPark.Game; internal static class Placeholder { }
