@@ -1,1 +1,0 @@
-namespace HamsterPark.Game; internal static class Placeholder { }
