@@ -1,0 +1,12 @@
+namespace HamsterPark.Game.Framework;
+
+public class BattleMgr : Singleton<BattleMgr>
+{
+    public void Init()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+}

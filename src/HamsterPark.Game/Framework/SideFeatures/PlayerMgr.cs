@@ -1,0 +1,14 @@
+using HamsterPark.Game.Framework;
+
+namespace HamsterPark.Game.Framework.SideFeatures;
+
+public class PlayerMgr : Singleton<PlayerMgr>
+{
+    public void Init()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+}

@@ -1,0 +1,14 @@
+using HamsterPark.Game.Framework;
+
+namespace HamsterPark.Game.UI;
+
+public class GuideMgr : Singleton<GuideMgr>
+{
+    public void Init()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+}
