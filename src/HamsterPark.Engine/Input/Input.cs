@@ -8,93 +8,181 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public struct Touch
 {
     public int FingerId;
-    public Vector2 Position, Delta;
+    /// <summary>Screen pixels, origin bottom-left.</summary>
+    public Vector2 Position;
+    /// <summary>Movement since the previous step.</summary>
+    public Vector2 Delta;
     public TouchPhase Phase;
+
+    public Touch(int fingerId, Vector2 position, TouchPhase phase, Vector2 delta = default)
+    {
+        FingerId = fingerId; Position = position; Phase = phase; Delta = delta;
+    }
+
+    public override readonly string ToString() => $"Touch {FingerId} {Phase} at {Position}";
 }
 
-/// <summary>The pointer and touches as latched at the start of the step. Screen origin bottom-left.</summary>
+/// <summary>
+/// The pointer and touches as latched at the start of the step (every reader in a step sees the same values).
+/// Screen positions are pixels with the origin at the bottom-left, y up.
+/// The primary pointer is the mouse, or the first touch while explicit touches are fed.
+/// </summary>
 public static class Input
 {
     private static InputDriver Driver => EngineRuntime.Current.Input;
+
+    /// <summary>Fingers on the screen this step (the held mouse button counts as one).</summary>
     public static int TouchCount => Driver.latched.Length;
-    public static Touch GetTouch(int i) => Driver.latched[i];
+
+    public static Touch GetTouch(int i)
+    {
+        var t = Driver.latched;
+        if ((uint)i >= (uint)t.Length)
+            throw new ArgumentOutOfRangeException(nameof(i), i, $"there are {t.Length} touches this step");
+        return t[i];
+    }
+
+    /// <summary>The primary pointer's position.</summary>
     public static Vector2 Position => Driver.latchedPosition;
+    /// <summary>Where the primary pointer last went down.</summary>
+    public static Vector2 PressPosition => Driver.latchedPressPosition;
+    /// <summary>The primary pointer went down in this step.</summary>
     public static bool PressedThisFrame => Driver.latchedPressed;
+    /// <summary>The primary pointer went up in this step.</summary>
     public static bool ReleasedThisFrame => Driver.latchedReleased;
+    /// <summary>The primary pointer is down (true in the step it went down, false in the step it went up).</summary>
     public static bool IsPressed => Driver.latchedDown;
-    /// <summary>Mouse wheel movement this frame (positive away from the user).</summary>
+    /// <summary>Mouse wheel movement this step (positive away from the user).</summary>
     public static float Wheel => Driver.latchedWheel;
 }
 
-/// <summary>What the host (or a test) feeds: pointer down, move and up, explicit touches, the wheel.</summary>
+/// <summary>
+/// What the host (or a test) feeds: pointer down, move and up, the wheel, or explicit touches.
+/// </summary>
+/// <remarks>
+/// Presses and releases are queued and latched one per step, so a press and release between two steps are
+/// both seen (down in one step, up in the next) and the press is seen at the point where it happened.
+/// While the mouse button is held, the mouse is one touch (finger 0: Began, then Moved or Stationary, then
+/// Ended), unless <see cref="MouseIsTouch"/> is off.
+/// Explicit touches (<see cref="SetTouches"/>) replace the mouse touch. They are reported as given in the next
+/// step; afterwards they stay down as Stationary (Ended and Canceled touches leave) until replaced, and the mouse
+/// takes over again once none is left (or after <c>SetTouches()</c> with none). While they are set the primary
+/// pointer follows the first touch.
+/// </remarks>
 public sealed class InputDriver
 {
-    /// <summary>The mouse counts as one touch while its button is held.</summary>
+    /// <summary>The held mouse button counts as one touch.</summary>
     public bool MouseIsTouch = true;
 
+    private readonly Queue<(bool Down, Vector2 Position)> transitions = new();
     private Vector2 position;
-    private bool down, pressedPending, releasedPending;
+    private bool down;
     private float wheelPending;
     private Touch[]? explicitTouches;
     private Vector2 lastLatchedPosition;
-    private bool touchActive;
+    private bool mouseTouchHeld;
 
     internal Touch[] latched = Array.Empty<Touch>();
-    internal Vector2 latchedPosition;
+    internal Vector2 latchedPosition, latchedPressPosition;
     internal bool latchedPressed, latchedReleased, latchedDown;
     internal float latchedWheel;
 
+    /// <summary>The mouse pointer's position as last fed.</summary>
     public Vector2 PointerPosition => position;
+    /// <summary>The mouse button as last fed.</summary>
     public bool PointerIsDown => down;
+    /// <summary>True while explicit touches replace the mouse.</summary>
+    public bool HasExplicitTouches => explicitTouches != null;
 
     public void PointerDown(Vector2 p)
     {
         position = p;
-        if (!down) { down = true; pressedPending = true; }
+        if (down) return;
+        down = true;
+        transitions.Enqueue((true, p));
     }
 
     public void PointerMove(Vector2 p) => position = p;
 
+    /// <summary>Releases the button, optionally at a new position.</summary>
     public void PointerUp(Vector2? p = null)
     {
         if (p.HasValue) position = p.Value;
-        if (down) { down = false; releasedPending = true; }
+        if (!down) return;
+        down = false;
+        transitions.Enqueue((false, position));
     }
 
     public void Scroll(float delta) => wheelPending += delta;
 
-    /// <summary>Explicit touches for the next steps (pinch tests); null goes back to the mouse.</summary>
-    public void SetTouches(params Touch[]? touches) => explicitTouches = touches;
+    /// <summary>Explicit touches for the next step (pinch tests, a synthetic second finger); none goes back to the mouse.</summary>
+    public void SetTouches(params Touch[]? touches) =>
+        explicitTouches = touches == null || touches.Length == 0 ? null : (Touch[])touches.Clone();
 
-    /// <summary>Takes this frame's state; called by the runtime at the start of each step.</summary>
+    /// <summary>Takes this step's state; called by the runtime at the start of each step.</summary>
     internal void Latch()
     {
-        latchedPosition = position;
-        latchedPressed = pressedPending;
-        latchedReleased = releasedPending;
-        latchedDown = down;
+        bool wasDown = latchedDown;
         latchedWheel = wheelPending;
-        pressedPending = releasedPending = false;
         wheelPending = 0;
+
+        // The mouse moves on by at most one press or release per step.
+        bool mouseDown;
+        Vector2 mousePos;
+        bool mouseTransition = transitions.Count > 0;
+        if (mouseTransition)
+        {
+            var t = transitions.Dequeue();
+            mouseDown = t.Down;
+            mousePos = t.Position;
+        }
+        else
+        {
+            mouseDown = down;
+            mousePos = position;
+        }
 
         if (explicitTouches != null)
         {
             latched = explicitTouches;
-        }
-        else if (MouseIsTouch && (latchedDown || latchedPressed || latchedReleased))
-        {
-            TouchPhase phase;
-            if (latchedPressed && !touchActive) phase = TouchPhase.Began;
-            else if (latchedReleased && !latchedDown) phase = TouchPhase.Ended;
-            else phase = position != lastLatchedPosition ? TouchPhase.Moved : TouchPhase.Stationary;
-            touchActive = phase != TouchPhase.Ended;
-            latched = new[] { new Touch { FingerId = 0, Position = position, Delta = phase == TouchPhase.Began ? Vector2.Zero : position - lastLatchedPosition, Phase = phase } };
+            var first = latched[0];
+            latchedPosition = first.Position;
+            latchedDown = first.Phase != TouchPhase.Ended && first.Phase != TouchPhase.Canceled;
+            // The touches stay down, still, until the feeder says otherwise.
+            var next = latched.Where(x => x.Phase != TouchPhase.Ended && x.Phase != TouchPhase.Canceled)
+                .Select(x => x with { Phase = TouchPhase.Stationary, Delta = Vector2.Zero }).ToArray();
+            explicitTouches = next.Length > 0 ? next : null;
+            mouseTouchHeld = false;
         }
         else
         {
-            touchActive = false;
-            latched = Array.Empty<Touch>();
+            latchedPosition = mousePos;
+            latchedDown = mouseDown;
+            latched = MouseTouches(mouseDown, mousePos);
         }
-        lastLatchedPosition = position;
+
+        latchedPressed = latchedDown && !wasDown;
+        latchedReleased = !latchedDown && wasDown;
+        if (latchedPressed) latchedPressPosition = latchedPosition;
+        lastLatchedPosition = latchedPosition;
+    }
+
+    private Touch[] MouseTouches(bool mouseDown, Vector2 pos)
+    {
+        if (!MouseIsTouch) { mouseTouchHeld = false; return Array.Empty<Touch>(); }
+        if (mouseDown)
+        {
+            bool began = !mouseTouchHeld;
+            mouseTouchHeld = true;
+            var delta = began ? Vector2.Zero : pos - lastLatchedPosition;
+            var phase = began ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            return new[] { new Touch(0, pos, phase, delta) };
+        }
+        if (mouseTouchHeld)
+        {
+            mouseTouchHeld = false;
+            return new[] { new Touch(0, pos, TouchPhase.Ended, pos - lastLatchedPosition) };
+        }
+        return Array.Empty<Touch>();
     }
 }

@@ -2,8 +2,18 @@ using HamsterPark.Engine.Scene;
 
 namespace HamsterPark.Engine.UI;
 
-/// <summary>Multiplies the opacity of everything drawn below its object.</summary>
+/// <summary>Multiplies the opacity of everything drawn on its object and below it.</summary>
 public sealed class AlphaGroup : Behaviour
 {
     public float Alpha = 1f;
+
+    /// <summary>The product of the live alpha groups on an object and its ancestors (1 when there are none).</summary>
+    public static float AlphaOf(SceneObject o)
+    {
+        float a = 1f;
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+            foreach (var c in t.Owner.Components)
+                if (c is AlphaGroup g && g.IsLive) a *= Math.Clamp(g.Alpha, 0f, 1f);
+        return a;
+    }
 }

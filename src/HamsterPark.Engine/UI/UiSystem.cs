@@ -1,11 +1,332 @@
+using System.Numerics;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.Pointer;
+using HamsterPark.Engine.Rendering;
+using HamsterPark.Engine.Scene;
+
 namespace HamsterPark.Engine.UI;
 
-/// <summary>The UI event system (pointer events with bubbling) and the canvas layout.</summary>
+/// <summary>
+/// The UI of the running scene: its canvases in drawing order, the pointer raycast and event dispatch
+/// (primary pointer only), and the layout phase.
+/// </summary>
+/// <remarks>
+/// Pointer rules. The pointer is raycast over the camera-space canvases; the topmost hit is the live graphic with
+/// <see cref="Graphic.HitTarget"/> whose screen quad holds the point, on the canvas with the highest sorting
+/// order, and within a canvas the one latest in depth-first order (drawn last). The event then goes to the
+/// nearest object, from the hit upwards, with a live <see cref="Button"/> or <see cref="EventTrigger"/>; drags go
+/// to the nearest event trigger. A press sends Down; moving past <see cref="DragThreshold"/> pixels from the press
+/// point begins a drag (BeginDrag, then Drag on every step with movement; when the drag handler is another object
+/// than the press handler, the press ends there with Up and no click). The release sends Up, then Click when the
+/// pointer is still over the pressed handler (also after a drag), then EndDrag.
+/// </remarks>
 public sealed class UiSystem
 {
+    private readonly List<Canvas> canvases = new();
+    private readonly List<GridLayout> grids = new();
+    private readonly List<Graphic> scratch = new();
+
+    // Press in progress.
+    private bool pressActive;
+    private SceneObject? pressHandler, dragHandler, hoverHandler;
+    private Vector2 pressPosition, lastPosition;
+    private bool dragging;
+
+    /// <summary>Pixels the pointer must move from the press point before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The handler object holding the current press, or null.</summary>
+    public SceneObject? PressedObject => pressActive ? pressHandler : null;
+
+    /// <summary>True while the current press is dragging.</summary>
+    public bool IsDragging => pressActive && dragging;
+
+    internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Register(GridLayout g) { if (!grids.Contains(g)) grids.Add(g); }
+    internal void Unregister(GridLayout g) => grids.Remove(g);
+
+    /// <summary>
+    /// The live canvases in drawing order, back to front: by sorting order, then depth-first hierarchy order.
+    /// Each canvas draws its own content (see <see cref="Graphics(Canvas)"/>); nested canvases come as their own
+    /// entries.
+    /// </summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            var live = new List<(Canvas C, int Order, int[] Path, int Reg)>();
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.IsLive) live.Add((c, c.SortingOrder, HierarchyPath(c.Transform), i));
+            }
+            live.Sort((a, b) =>
+            {
+                int d = a.Order.CompareTo(b.Order);
+                if (d != 0) return d;
+                d = ComparePaths(a.Path, b.Path);
+                return d != 0 ? d : a.Reg.CompareTo(b.Reg);
+            });
+            return live.Select(x => x.C).ToArray();
+        }
+    }
+
+    /// <summary>The active objects drawn by a canvas, depth first in sibling order (the canvas object first).
+    /// The subtree of a nested live canvas is left out: it is drawn as that canvas's content.</summary>
+    public IEnumerable<SceneObject> Objects(Canvas canvas)
+    {
+        var list = new List<SceneObject>();
+        if (canvas.IsLive) VisitObjects(canvas.Owner, list, true);
+        return list;
+    }
+
+    /// <summary>The live graphics of a canvas in drawing order (back to front).</summary>
+    public IReadOnlyList<Graphic> Graphics(Canvas canvas)
+    {
+        var list = new List<Graphic>();
+        CollectGraphics(canvas, list);
+        return list;
+    }
+
+    /// <summary>Fills a list with the live graphics of a canvas in drawing order (no allocation per graphic).</summary>
+    public void CollectGraphics(Canvas canvas, List<Graphic> into)
+    {
+        if (canvas.IsLive) VisitGraphics(canvas.Owner, into, true);
+    }
+
+    private static void VisitObjects(SceneObject o, List<SceneObject> into, bool root)
+    {
+        if (!o.IsActiveInScene || o.IsDestroyed) return;
+        if (!root && HasLiveCanvas(o)) return;
+        into.Add(o);
+        foreach (var ch in o.Transform.Children) VisitObjects(ch.Owner, into, false);
+    }
+
+    private static void VisitGraphics(SceneObject o, List<Graphic> into, bool root)
+    {
+        if (!o.IsActiveInScene || o.IsDestroyed) return;
+        if (!root && HasLiveCanvas(o)) return;
+        foreach (var c in o.Components)
+            if (c is Graphic g && g.IsLive) into.Add(g);
+        foreach (var ch in o.Transform.Children) VisitGraphics(ch.Owner, into, false);
+    }
+
+    private static bool HasLiveCanvas(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is Canvas cv && cv.IsLive) return true;
+        return false;
+    }
+
+    /// <summary>The camera through which the pointer sees a canvas: its raycaster's event camera, else its own.</summary>
+    public Camera? EventCameraFor(Canvas canvas)
+    {
+        var root = canvas.RootCanvas;
+        for (Transform? t = root.Transform; t != null; t = t.Parent)
+            foreach (var c in t.Owner.Components)
+                if (c is UiRaycaster r && r.IsLive)
+                {
+                    var cam = r.EventCamera;
+                    if (EngineObject.Alive(cam)) return cam;
+                }
+        return EngineObject.Alive(root.Camera) ? root.Camera : null;
+    }
+
+    /// <summary>The topmost hit-target graphic under a screen point on the camera-space canvases, or null.</summary>
+    public Graphic? HitGraphic(Vector2 screen)
+    {
+        var list = Canvases;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var canvas = list[i];
+            if (canvas.EffectiveMode != CanvasMode.CameraSpace) continue;
+            var proj = new UiProjector(EventCameraFor(canvas));
+            scratch.Clear();
+            CollectGraphics(canvas, scratch);
+            for (int j = scratch.Count - 1; j >= 0; j--)
+            {
+                var g = scratch[j];
+                if (!g.HitTarget || g.Rect is not { } rect) continue;
+                if (UiProjection.QuadOf(rect, proj).Contains(screen)) { scratch.Clear(); return g; }
+            }
+        }
+        scratch.Clear();
+        return null;
+    }
+
+    /// <summary>The object of the topmost hit-target graphic under a screen point, or null.</summary>
+    public SceneObject? HitTest(Vector2 screen) => HitGraphic(screen)?.Owner;
+
+    /// <summary>The nearest object from <paramref name="hit"/> upwards with a live button or event trigger.</summary>
+    public static SceneObject? HandlerOf(SceneObject? hit)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.Owner.Components)
+                if ((c is Button || c is EventTrigger) && ((Behaviour)c).IsLive) return t.Owner;
+        return null;
+    }
+
+    /// <summary>The nearest object from <paramref name="hit"/> upwards with a live event trigger (drags go there).</summary>
+    public static SceneObject? DragHandlerOf(SceneObject? hit)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.Owner.Components)
+                if (c is EventTrigger e && e.IsLive) return t.Owner;
+        return null;
+    }
+
+    /// <summary>Places every root camera-space canvas for the current screen and camera.</summary>
+    public void PlaceCanvases()
+    {
+        foreach (var c in canvases.ToArray())
+            if (c.IsLive) c.Place();
+    }
+
     /// <summary>Raycasts the primary pointer over the camera-space canvases and dispatches its events.</summary>
-    internal void StepEvents() { }
+    internal void StepEvents()
+    {
+        PlaceCanvases();
+        var pos = Input.Position;
+        bool pressed = Input.PressedThisFrame;
+        bool released = Input.ReleasedThisFrame || (pressActive && !pressed && !Input.IsPressed);
+        bool moved = pos != lastPosition;
+        var delta = pos - lastPosition;
+        lastPosition = pos;
+        if (!pressed && !released && !moved) return;
+
+        var hit = HitTest(pos);
+        UpdateHover(hit, pos, delta);
+
+        if (pressed)
+        {
+            if (pressActive) EndPress(pos, delta, hit, allowClick: false);
+            pressActive = true;
+            dragging = false;
+            pressPosition = pos;
+            pressHandler = HandlerOf(hit);
+            dragHandler = DragHandlerOf(hit);
+            Send(pressHandler, PointerEventType.Down, pos, Vector2.Zero, hit);
+            return;
+        }
+
+        if (!pressActive) return;
+
+        // Movement first: a release in the same step ends the drag that movement began.
+        if (moved)
+        {
+            if (!dragging && dragHandler != null && Vector2.Distance(pos, pressPosition) >= DragThreshold)
+            {
+                dragging = true;
+                if (pressHandler != dragHandler)
+                {
+                    // The drag takes the pointer over: the press ends here, without a click.
+                    Send(pressHandler, PointerEventType.Up, pos, delta, hit);
+                    pressHandler = null;
+                }
+                Send(dragHandler, PointerEventType.BeginDrag, pos, delta, hit);
+            }
+            if (dragging) Send(dragHandler, PointerEventType.Drag, pos, delta, hit);
+        }
+
+        if (released) EndPress(pos, delta, hit, allowClick: true);
+    }
+
+    private void EndPress(Vector2 pos, Vector2 delta, SceneObject? hit, bool allowClick)
+    {
+        var press = pressHandler;
+        var drag = dragging ? dragHandler : null;
+        Send(press, PointerEventType.Up, pos, delta, hit);
+        if (allowClick && press != null && HandlerOf(hit) == press)
+            Send(press, PointerEventType.Click, pos, delta, hit);
+        if (drag != null) Send(drag, PointerEventType.EndDrag, pos, delta, hit);
+        pressActive = false;
+        dragging = false;
+        pressHandler = dragHandler = null;
+    }
+
+    private void UpdateHover(SceneObject? hit, Vector2 pos, Vector2 delta)
+    {
+        var h = DragHandlerOf(hit);
+        if (h == hoverHandler) return;
+        var old = hoverHandler;
+        hoverHandler = h;
+        Send(old, PointerEventType.Exit, pos, delta, hit);
+        Send(h, PointerEventType.Enter, pos, delta, hit);
+    }
+
+    private void Send(SceneObject? target, PointerEventType type, Vector2 pos, Vector2 delta, SceneObject? hit)
+    {
+        if (target == null || target.IsDestroyed) return;
+        PointerEventData? data = null;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is EventTrigger e && e.IsLive)
+            {
+                data ??= MakeData(type, pos, delta, hit);
+                EngineRuntime.Guard(() => e.Raise(type, data));
+            }
+            else if (type == PointerEventType.Click && c is Button b && b.IsLive)
+            {
+                EngineRuntime.Guard(b.Click.Invoke);
+            }
+        }
+    }
+
+    private PointerEventData MakeData(PointerEventType type, Vector2 pos, Vector2 delta, SceneObject? hit) => new()
+    {
+        Type = type,
+        Position = pos,
+        PressPosition = pressPosition,
+        Delta = delta,
+        PointerId = 0,
+        Dragging = dragging,
+        Target = hit,
+        PressTarget = pressHandler,
+    };
 
     /// <summary>Places the canvases in front of their cameras and lays out grids.</summary>
-    internal void StepLayout() { }
+    internal void StepLayout()
+    {
+        PlaceCanvases();
+        foreach (var g in grids.ToArray())
+            if (g.IsLive) EngineRuntime.Guard(g.Arrange);
+    }
+
+    private static int[] HierarchyPath(Transform t)
+    {
+        var path = new List<int>();
+        for (var x = t; x != null; x = x.Parent) path.Add(x.SiblingIndex);
+        path.Reverse();
+        return path.ToArray();
+    }
+
+    private static int ComparePaths(int[] a, int[] b)
+    {
+        int n = Math.Min(a.Length, b.Length);
+        for (int i = 0; i < n; i++)
+        {
+            int d = a[i].CompareTo(b[i]);
+            if (d != 0) return d;
+        }
+        return a.Length.CompareTo(b.Length);
+    }
+}
+
+/// <summary>Static access to the running UI event system.</summary>
+public static class UiEvents
+{
+    private static UiSystem Ui => EngineRuntime.Current.Ui;
+
+    /// <summary>Pixels the pointer must move from the press point before a drag begins (10 by default).</summary>
+    public static float DragThreshold { get => Ui.DragThreshold; set => Ui.DragThreshold = value; }
+
+    /// <summary>The object of the topmost hit-target graphic under a screen point (pixels, origin bottom-left).</summary>
+    public static SceneObject? HitTest(Vector2 screen) => Ui.HitTest(screen);
+
+    /// <summary>The object that a press at a screen point would go to (after bubbling), or null.</summary>
+    public static SceneObject? HandlerAt(Vector2 screen) => UiSystem.HandlerOf(Ui.HitTest(screen));
+
+    /// <summary>True when a screen point is over a hit-target graphic of a camera-space canvas.</summary>
+    public static bool IsOverUi(Vector2 screen) => Ui.HitTest(screen) != null;
 }

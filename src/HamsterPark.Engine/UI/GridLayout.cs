@@ -1,0 +1,69 @@
+using System.Numerics;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.Scene;
+
+namespace HamsterPark.Engine.UI;
+
+/// <summary>
+/// Arranges the active children with rectangles in sibling order into cells, row by row from the top-left of
+/// its rectangle. Children are anchored top-left and sized to <see cref="CellSize"/>.
+/// </summary>
+public sealed class GridLayout : Behaviour
+{
+    public Vector2 CellSize = new(100, 100);
+    public Vector2 Spacing;
+    /// <summary>Cells per row; 0 fits as many as the width allows (at least one).</summary>
+    public int Columns;
+    public float PaddingLeft, PaddingRight, PaddingTop, PaddingBottom;
+    /// <summary>Where the block of cells sits when it is smaller than the rectangle.</summary>
+    public UiAlign ChildAlignment = UiAlign.UpperLeft;
+
+    /// <summary>The number of columns used for the current size.</summary>
+    public int EffectiveColumns
+    {
+        get
+        {
+            if (Columns > 0) return Columns;
+            if (Transform is not UiTransform ut) return 1;
+            float avail = ut.Size.X - PaddingLeft - PaddingRight;
+            float step = CellSize.X + Spacing.X;
+            if (step <= 0) return 1;
+            return Math.Max(1, (int)MathF.Floor((avail + Spacing.X + 1e-3f) / step));
+        }
+    }
+
+    /// <summary>Places the children now (the layout phase of every step does this too).</summary>
+    public void Arrange()
+    {
+        if (Transform is not UiTransform ut) return;
+        var kids = new List<UiTransform>();
+        foreach (var c in ut.Children)
+            if (c is UiTransform u && c.Owner.IsActiveSelf && !c.Owner.IsDestroyed) kids.Add(u);
+        if (kids.Count == 0) return;
+
+        int cols = Math.Min(EffectiveColumns, kids.Count);
+        int rows = (kids.Count + cols - 1) / cols;
+        var size = ut.Size;
+        float blockW = cols * CellSize.X + (cols - 1) * Spacing.X;
+        float blockH = rows * CellSize.Y + (rows - 1) * Spacing.Y;
+        var align = ChildAlignment.Fraction();
+        float freeW = size.X - PaddingLeft - PaddingRight - blockW;
+        float freeH = size.Y - PaddingTop - PaddingBottom - blockH;
+        float startX = PaddingLeft + freeW * align.X;
+        float startY = PaddingTop + freeH * (1f - align.Y);
+
+        var topLeft = new Vector2(0, 1);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var k = kids[i];
+            int col = i % cols, row = i / cols;
+            float x = startX + col * (CellSize.X + Spacing.X);
+            float y = startY + row * (CellSize.Y + Spacing.Y);
+            var p = k.Pivot;
+            k.SetLayout(topLeft, topLeft, CellSize, new Vector2(x + CellSize.X * p.X, -(y + CellSize.Y * (1 - p.Y))));
+        }
+    }
+
+    protected override void OnRegistered() => EngineRuntime.Current.Ui.Register(this);
+    protected override void OnUnregistered() => EngineRuntime.Current.Ui.Unregister(this);
+}
