@@ -1,9 +1,116 @@
+using System.Numerics;
+using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Scene;
 
 namespace HamsterPark.Engine.Collision;
 
-/// <summary>A volume on a scene object: hit by rays, and (as a trigger) reports other volumes touching it.</summary>
+/// <summary>
+/// A volume on a scene object, placed, oriented and scaled by its transform. Rays hit it (triggers too), and a
+/// trigger reports the volumes it touches when one side of the pair (or an ancestor) carries a <see cref="KinematicBody"/>.
+/// </summary>
 public abstract class Collider : Behaviour
 {
     public bool IsTrigger { get; set; }
+
+    protected override void OnRegistered() => EngineRuntime.Current.Physics.Add(this);
+    protected override void OnUnregistered() => EngineRuntime.Current.Physics.Remove(this);
+
+    /// <summary>The volume in world space, as it stands now.</summary>
+    internal abstract WorldShape GetWorldShape();
+
+    /// <summary>Nearest entry of the ray into the volume; a ray that starts inside does not hit it.</summary>
+    internal abstract bool Intersect(in Ray ray, out float distance, out Vector3 normal);
 }
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center;
+    public Vector3 Size = Vector3.One;
+
+    internal override WorldShape GetWorldShape()
+    {
+        var m = Transform.Matrix;
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+        float lx = ax.Length(), ly = ay.Length(), lz = az.Length();
+        return WorldShape.Box(
+            Vector3.Transform(Center, m),
+            lx > 0 ? ax / lx : Vector3.UnitX, ly > 0 ? ay / ly : Vector3.UnitY, lz > 0 ? az / lz : Vector3.UnitZ,
+            new Vector3(MathF.Abs(Size.X) * 0.5f * lx, MathF.Abs(Size.Y) * 0.5f * ly, MathF.Abs(Size.Z) * 0.5f * lz));
+    }
+
+    internal override bool Intersect(in Ray ray, out float distance, out Vector3 normal)
+    {
+        distance = 0; normal = default;
+        var m = Transform.Matrix;
+        if (!Matrix4x4.Invert(m, out var inv)) return false;
+        var o = Vector3.Transform(ray.Origin, inv);
+        var d = Vector3.TransformNormal(ray.Direction, inv);
+        var half = Vector3.Abs(Size) * 0.5f;
+        var min = Center - half; var max = Center + half;
+        float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
+        int axis = -1; float sign = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = Comp(o, i), di = Comp(d, i), lo = Comp(min, i), hi = Comp(max, i);
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < lo || oi > hi) return false;
+                continue;
+            }
+            float t1 = (lo - oi) / di, t2 = (hi - oi) / di;
+            float s = -1;
+            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1; }
+            if (t1 > tEnter) { tEnter = t1; axis = i; sign = s; }
+            if (t2 < tExit) tExit = t2;
+            if (tEnter > tExit) return false;
+        }
+        if (axis < 0 || tEnter < 0) return false;
+        distance = tEnter;
+        var ln = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        // Normals go through the inverse transpose; the matrix rows are the scaled local axes.
+        var invT = Matrix4x4.Transpose(inv);
+        var n = Vector3.TransformNormal(ln, invT);
+        normal = n.LengthSquared() > 0 ? Vector3.Normalize(n) : ln;
+        return true;
+    }
+
+    private static float Comp(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+}
+
+/// <summary>A sphere around <see cref="Center"/> (local space); the largest axis of the object's scale sizes it.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 Center;
+    public float Radius = 0.5f;
+
+    internal override WorldShape GetWorldShape()
+    {
+        var m = Transform.Matrix;
+        float s = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
+                  MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        return WorldShape.Sphere(Vector3.Transform(Center, m), MathF.Abs(Radius) * s);
+    }
+
+    internal override bool Intersect(in Ray ray, out float distance, out Vector3 normal)
+    {
+        distance = 0; normal = default;
+        var s = GetWorldShape();
+        var oc = ray.Origin - s.Center;
+        float c = oc.LengthSquared() - s.Radius * s.Radius;
+        if (c <= 0) return false; // starts inside
+        float b = Vector3.Dot(oc, ray.Direction);
+        if (b > 0) return false;
+        float disc = b * b - c;
+        if (disc < 0) return false;
+        distance = -b - MathF.Sqrt(disc);
+        if (distance < 0) return false;
+        normal = Vector3.Normalize(ray.At(distance) - s.Center);
+        return true;
+    }
+}
+
+/// <summary>Marks a moving body (the hamster): trigger pairs are only tested when one side sits on or under one.</summary>
+public sealed class KinematicBody : Component { }

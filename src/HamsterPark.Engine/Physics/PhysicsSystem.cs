@@ -1,11 +1,142 @@
+using System.Numerics;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.Pointer;
+using HamsterPark.Engine.Rendering;
+using HamsterPark.Engine.Scene;
+
 namespace HamsterPark.Engine.Collision;
 
 /// <summary>The runtime's physics: ray casts, pointer presses on colliders, trigger contacts.</summary>
 public sealed class PhysicsSystem
 {
-    /// <summary>Pointer presses on colliders, seen through cameras that press colliders.</summary>
-    internal void StepPresses() { }
+    private readonly List<Collider> colliders = new();
+    // Touching pairs, keyed (first, second) in the order they were first seen; the value is the step that last saw them.
+    private readonly Dictionary<(Collider, Collider), int> contacts = new();
+    private readonly List<(Collider A, Collider B)> contactOrder = new();
+    private int contactStep;
 
-    /// <summary>Trigger enter / stay / exit between volumes.</summary>
-    internal void StepContacts() { }
+    /// <summary>Colliders of the running scene, live or not.</summary>
+    public int ColliderCount => colliders.Count;
+
+    internal void Add(Collider c) { if (!colliders.Contains(c)) colliders.Add(c); }
+    internal void Remove(Collider c) => colliders.Remove(c);
+
+    internal bool Raycast(Ray ray, out RayHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        if (ray.Direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance) || maxDistance < 0) return false;
+        var r = new Ray(ray.Origin, Vector3.Normalize(ray.Direction));
+        float best = maxDistance;
+        bool found = false;
+        foreach (var c in colliders)
+        {
+            if (!c.IsLive || (!hitTriggers && c.IsTrigger) || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            if (!c.Intersect(r, out float d, out var n) || d > best) continue;
+            if (found && d == best) continue; // equal distance: the earlier collider keeps the hit
+            best = d;
+            found = true;
+            hit = new RayHit { Collider = c, Distance = d, Point = r.At(d), Normal = n };
+        }
+        return found;
+    }
+
+    internal bool Check(in WorldShape shape, int layerMask, bool hitTriggers)
+    {
+        foreach (var c in colliders)
+        {
+            if (!c.IsLive || (!hitTriggers && c.IsTrigger) || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            var s = c.GetWorldShape();
+            if (WorldShape.Overlap(shape, s)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Pointer presses on colliders, seen through cameras that press colliders (the topmost camera first).</summary>
+    internal void StepPresses()
+    {
+        if (!Input.PressedThisFrame) return;
+        var pos = Input.Position;
+        foreach (var cam in Camera.All.Reverse().ToArray())
+        {
+            if (!cam.PressesColliders) continue;
+            var ray = cam.ScreenRay(pos);
+            float reach = cam.Far - cam.Near;
+            if (!Raycast(ray, out var hit, reach > 0 ? reach : float.PositiveInfinity, cam.LayerMask & Physics.DefaultLayers, hitTriggers: true)) continue;
+            foreach (var sb in hit.Collider.Owner.GetComponents<SceneBehaviour>())
+                if (sb.IsCreated && !sb.IsDestroyed) EngineRuntime.Guard(sb.InvokePointerPressed);
+            return;
+        }
+    }
+
+    /// <summary>Trigger enter / stay / exit between volumes, at the end of the motion phases.</summary>
+    internal void StepContacts()
+    {
+        contactStep++;
+        // Snapshot of the live volumes with their moving body (null for static ones).
+        var live = new List<(Collider C, KinematicBody? Body, WorldShape Shape)>();
+        foreach (var c in colliders)
+            if (c.IsLive) live.Add((c, c.Owner.GetComponentInParent<KinematicBody>(), c.GetWorldShape()));
+
+        var entered = new List<(Collider, Collider)>();
+        var stayed = new List<(Collider, Collider)>();
+        for (int i = 0; i < live.Count; i++)
+        {
+            var a = live[i];
+            if (a.Body == null) continue;
+            for (int j = 0; j < live.Count; j++)
+            {
+                if (j == i) continue;
+                var b = live[j];
+                // A pair of two moving volumes is seen once, from the earlier one.
+                if (b.Body != null && j < i) continue;
+                if (!a.C.IsTrigger && !b.C.IsTrigger) continue;
+                if (a.C.Owner == b.C.Owner || a.Body == b.Body) continue; // one object (or one body) does not touch itself
+                if (!WorldShape.Overlap(a.Shape, b.Shape)) continue;
+                var key = Key(a.C, b.C);
+                if (contacts.ContainsKey(key)) stayed.Add(key);
+                else { entered.Add(key); contactOrder.Add(key); }
+                contacts[key] = contactStep;
+            }
+        }
+
+        var exited = new List<(Collider, Collider)>();
+        for (int k = contactOrder.Count - 1; k >= 0; k--)
+        {
+            var key = contactOrder[k];
+            if (contacts[key] == contactStep) continue;
+            contacts.Remove(key);
+            contactOrder.RemoveAt(k);
+            // A volume that was hidden, disabled or destroyed just leaves the contact without an event.
+            if (key.Item1.IsLive && key.Item2.IsLive) exited.Insert(0, key);
+        }
+
+        foreach (var (a, b) in exited) Deliver(a, b, Kind.Exit);
+        foreach (var (a, b) in entered) Deliver(a, b, Kind.Enter);
+        foreach (var (a, b) in stayed) Deliver(a, b, Kind.Stay);
+    }
+
+    private static (Collider, Collider) Key(Collider a, Collider b) => a.order <= b.order ? (a, b) : (b, a);
+
+    private enum Kind { Enter, Stay, Exit }
+
+    private static void Deliver(Collider a, Collider b, Kind kind)
+    {
+        Send(a, b, kind);
+        Send(b, a, kind);
+    }
+
+    private static void Send(Collider self, Collider other, Kind kind)
+    {
+        if (self.IsDestroyed) return;
+        foreach (var sb in self.Owner.GetComponents<SceneBehaviour>())
+        {
+            if (!sb.IsCreated || sb.IsDestroyed) continue;
+            switch (kind)
+            {
+                case Kind.Enter: EngineRuntime.Guard(() => sb.InvokeTriggerEntered(other)); break;
+                case Kind.Stay: EngineRuntime.Guard(() => sb.InvokeTriggerStaying(other)); break;
+                default: EngineRuntime.Guard(() => sb.InvokeTriggerExited(other)); break;
+            }
+        }
+    }
 }

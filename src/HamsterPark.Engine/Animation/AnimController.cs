@@ -1,0 +1,276 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using HamsterPark.Engine.Diagnostics;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.Rendering;
+using HamsterPark.Engine.Scene;
+using HamsterPark.Engine.UI;
+
+namespace HamsterPark.Engine.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimGraph"/> on its object. Changes of state are instantaneous. Hiding the object or
+/// disabling the controller returns it to the default state (time 0, triggers cleared, floats restored) when it
+/// comes back. Clip events call the zero-argument method of that name on every behaviour of the object.
+/// </summary>
+public sealed class AnimController : Behaviour
+{
+    private AnimGraph? graph;
+    private string current = "";
+    private float time;
+    private bool justEntered;
+    private HashSet<string> triggers = new();
+    private Dictionary<string, float> floats = new();
+    private Dictionary<string, Transform?> targets = new();
+    // Bumped by every change of state from outside the step, so the step knows when an event moved the animator on.
+    private int version;
+
+    public AnimGraph? Graph
+    {
+        get => graph;
+        set { graph = value; Rebind(); }
+    }
+
+    /// <summary>Overall playback rate.</summary>
+    public float Speed { get; set; } = 1;
+
+    public string CurrentState => current;
+    /// <summary>Seconds into the current state.</summary>
+    public float StateTime => time;
+    /// <summary>Time in the current state over its clip length (keeps growing on loops).</summary>
+    public float NormalizedTime => CurrentClip is { Length: > 0 } c ? time / c.Length : 0;
+    public AnimClip? CurrentClip => graph != null && graph.States.TryGetValue(current, out var c) ? c : null;
+    public bool IsInState(string state) => current == state;
+
+    /// <summary>The clip of the current state (layer 0 is the only layer).</summary>
+    public string? CurrentClipName(int layer = 0) => layer == 0 ? CurrentClip?.Name : null;
+
+    /// <summary>Switches to a state at its start; a state already playing keeps its time.</summary>
+    public void Play(string state)
+    {
+        if (state == current && CurrentClip != null) return;
+        Enter(state, 0, "Play");
+    }
+
+    /// <summary>Switches to a state at a normalized time (0 = its start), even when it is playing already.</summary>
+    public void Play(string state, int layer, float normalizedTime)
+    {
+        if (layer != 0) { Log.Warning($"animator on \"{Name}\" has no layer {layer}"); return; }
+        var clip = graph != null && graph.States.TryGetValue(state, out var c) ? c : null;
+        Enter(state, clip == null ? 0 : normalizedTime * clip.Length, "Play");
+    }
+
+    public void SetTrigger(string name) => triggers.Add(name);
+    public void ResetTrigger(string name) => triggers.Remove(name);
+    public bool IsTriggerSet(string name) => triggers.Contains(name);
+    public void SetFloat(string name, float value) => floats[name] = value;
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Back to the default state at time 0; triggers cleared, floats at their defaults.</summary>
+    public void Rebind()
+    {
+        version++;
+        triggers.Clear();
+        floats = graph == null ? new() : new Dictionary<string, float>(graph.Floats);
+        targets.Clear();
+        current = graph?.DefaultState ?? "";
+        time = 0;
+        justEntered = true;
+        if (IsLive) ApplyCurves();
+    }
+
+    private void Enter(string state, float at, string caller)
+    {
+        if (graph == null || !graph.States.ContainsKey(state))
+        {
+            Log.Warning($"animator on \"{Name}\" has no state \"{state}\"");
+            return;
+        }
+        version++;
+        current = state;
+        time = at;
+        justEntered = true;
+        if (IsLive) ApplyCurves();
+    }
+
+    protected override void OnRegistered() => EngineRuntime.Current.Animation.Add(this);
+    protected override void OnUnregistered() => EngineRuntime.Current.Animation.Remove(this);
+
+    protected override void OnLiveChanged(bool live)
+    {
+        if (live) Rebind();
+    }
+
+    /// <summary>One step: a trigger transition, the clock with its events and end transitions, then the curves.</summary>
+    internal void Advance(float dt)
+    {
+        if (graph == null || CurrentClip == null) return;
+        int v0 = version;
+
+        // Trigger transitions, in authored order; one per step.
+        foreach (var tr in graph.Transitions)
+        {
+            if (tr.Trigger == null || (tr.From != null && tr.From != current) || !triggers.Contains(tr.Trigger)) continue;
+            if (!graph.States.ContainsKey(tr.To)) continue;
+            triggers.Remove(tr.Trigger);
+            current = tr.To;
+            time = 0;
+            justEntered = true;
+            break;
+        }
+
+        var clip = CurrentClip!;
+        float rate = clip.Speed * Speed * (clip.SpeedParameter != null ? GetFloat(clip.SpeedParameter) : 1f);
+        float from = time, to = time + MathF.Max(0, dt * rate);
+        bool inclusiveStart = justEntered;
+        justEntered = false;
+        float len = clip.Length;
+
+        if (len <= 0)
+        {
+            time = 0;
+            if (!FireEvents(clip, 0, 0, inclusiveStart, v0)) return;
+            if (!TakeEndTransition()) ApplyCurves();
+            return;
+        }
+
+        if (clip.Loop)
+        {
+            // Events on every pass, in order, across wraps; a new pass includes its time 0.
+            float a = from;
+            bool incl = inclusiveStart;
+            for (int pass = 0; pass < 1000; pass++)
+            {
+                float cycleStart = MathF.Floor(a / len) * len;
+                float cycleEnd = cycleStart + len;
+                if (to < cycleEnd)
+                {
+                    if (!FireEvents(clip, a - cycleStart, to - cycleStart, incl, v0)) return;
+                    break;
+                }
+                if (!FireEvents(clip, a - cycleStart, len, incl, v0)) return;
+                a = cycleEnd;
+                incl = true;
+            }
+            bool wrapped = MathF.Floor(to / len) > MathF.Floor(from / len);
+            time = to % len;
+            if (wrapped && TakeEndTransition()) return;
+        }
+        else
+        {
+            float b = MathF.Min(to, len);
+            if (!FireEvents(clip, from, b, inclusiveStart, v0)) return;
+            time = b;
+            if (from < len && to >= len && TakeEndTransition()) return;
+        }
+        ApplyCurves();
+    }
+
+    private bool TakeEndTransition()
+    {
+        foreach (var tr in graph!.Transitions)
+        {
+            if (!tr.AtEnd || tr.From != current || !graph.States.ContainsKey(tr.To)) continue;
+            current = tr.To;
+            time = 0;
+            justEntered = true;
+            ApplyCurves();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs the events in (a, b] (or [a, b] right after entering); false when an event changed the animator.</summary>
+    private bool FireEvents(AnimClip clip, float a, float b, bool inclusiveStart, int v0)
+    {
+        foreach (var (t, method) in clip.Events)
+        {
+            if (!(t > a || (inclusiveStart && t >= a)) || t > b) continue;
+            Invoke(method);
+            if (version != v0 || !IsLive) return false;
+        }
+        return true;
+    }
+
+    private void Invoke(string method)
+    {
+        foreach (var sb in Owner.GetComponents<SceneBehaviour>())
+        {
+            if (sb.IsDestroyed || !sb.IsCreated) continue;
+            var call = EventMethods.Get(sb.GetType(), method);
+            if (call != null) EngineRuntime.Guard(() => call(sb));
+        }
+    }
+
+    private void ApplyCurves()
+    {
+        var clip = CurrentClip;
+        if (clip == null || clip.Curves.Count == 0) return;
+        float t = clip.Length > 0 ? Math.Clamp(time, 0, clip.Length) : 0;
+        foreach (var curve in clip.Curves)
+        {
+            if (!targets.TryGetValue(curve.ChildPath, out var tr))
+                targets[curve.ChildPath] = tr = Transform.Find(curve.ChildPath);
+            if (tr == null || tr.IsDestroyed) continue;
+            float v = curve.Evaluate(t);
+            switch (curve.Property)
+            {
+                case AnimProperty.PosX: tr.LocalPosition = tr.LocalPosition with { X = v }; break;
+                case AnimProperty.PosY: tr.LocalPosition = tr.LocalPosition with { Y = v }; break;
+                case AnimProperty.PosZ: tr.LocalPosition = tr.LocalPosition with { Z = v }; break;
+                case AnimProperty.RotX: tr.LocalEuler = tr.LocalEuler with { X = v }; break;
+                case AnimProperty.RotY: tr.LocalEuler = tr.LocalEuler with { Y = v }; break;
+                case AnimProperty.RotZ: tr.LocalEuler = tr.LocalEuler with { Z = v }; break;
+                case AnimProperty.Scale: tr.LocalScale = new System.Numerics.Vector3(v); break;
+                case AnimProperty.Active: tr.Owner.SetActive(v >= 0.5f); break;
+                case AnimProperty.Alpha: SetAlpha(tr.Owner, v); break;
+            }
+        }
+    }
+
+    private static void SetAlpha(SceneObject o, float a)
+    {
+        if (o.GetComponent<AlphaGroup>() is { } g) { g.Alpha = a; return; }
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case ShapeRenderer s: s.Color = s.Color.WithAlpha(a); break;
+                case SpriteRenderer s: s.Color = s.Color.WithAlpha(a); break;
+                case IAlphaTarget t: t.SetAlpha(a); break;
+            }
+        }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        triggers = new HashSet<string>(triggers);
+        floats = new Dictionary<string, float>(floats);
+        targets = new();
+    }
+}
+
+/// <summary>Anything whose opacity an alpha curve may drive (graphics that are not alpha groups or renderers).</summary>
+public interface IAlphaTarget { void SetAlpha(float alpha); }
+
+/// <summary>The public zero-argument methods that clip events may call, compiled once per type and name.</summary>
+internal static class EventMethods
+{
+    private static readonly Dictionary<(Type, string), Action<object>?> cache = new();
+
+    public static Action<object>? Get(Type type, string name)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue((type, name), out var a)) return a;
+            var m = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+            if (m != null)
+            {
+                var p = Expression.Parameter(typeof(object));
+                a = Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(p, type), m), p).Compile();
+            }
+            cache[(type, name)] = a;
+            return a;
+        }
+    }
+}

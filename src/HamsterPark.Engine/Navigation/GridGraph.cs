@@ -1,0 +1,152 @@
+using System.Numerics;
+using HamsterPark.Engine.Collision;
+
+namespace HamsterPark.Engine.Navigation;
+
+/// <summary>
+/// A square grid of nodes over the ground. A scan casts a ray down at every node onto the ground layers (its hit
+/// gives the node's height) and marks nodes blocked where an obstacle collider stands. Neighbours (eight ways, no
+/// corner cutting) connect when their heights differ by at most <see cref="MaxClimb"/>.
+/// </summary>
+public sealed class GridGraph
+{
+    public string Name = "";
+    /// <summary>Centre of the grid; its Y is the height the scan rays start above (plus <see cref="ScanHeight"/>).</summary>
+    public Vector3 Center;
+    public int Width = 100, Depth = 100;
+    public float NodeSize = 0.5f;
+    public int GroundMask = ~0;
+    public int ObstacleMask;
+    /// <summary>How high above <see cref="Center"/> the downward scan rays start.</summary>
+    public float ScanHeight = 100f;
+    public float MaxClimb = 0.5f;
+    /// <summary>Width of the obstacle test around a node, in node sizes (1 = the node's square).</summary>
+    public float ObstacleDiameter = 1f;
+    /// <summary>Height of the obstacle test column above the ground.</summary>
+    public float ObstacleHeight = 2f;
+    /// <summary>How far above the ground the obstacle column starts (so the ground itself is not an obstacle).</summary>
+    public float ObstacleClearance = 0.1f;
+
+    internal bool[] walkable = Array.Empty<bool>();
+    internal float[] height = Array.Empty<float>();
+    public bool IsScanned { get; private set; }
+    public int WalkableCount { get; private set; }
+
+    public int NodeCount => Width * Depth;
+
+    /// <summary>World position of node (x, z) at its scanned height (or the centre's height before a scan).</summary>
+    public Vector3 NodePosition(int x, int z)
+    {
+        var p = NodeXZ(x, z);
+        int i = Index(x, z);
+        return new Vector3(p.X, IsScanned && i < height.Length ? height[i] : Center.Y, p.Y);
+    }
+
+    public bool IsWalkable(int x, int z) => InBounds(x, z) && IsScanned && walkable[Index(x, z)];
+
+    /// <summary>Whether the node under a world point is walkable.</summary>
+    public bool IsWalkable(Vector3 world)
+    {
+        var (x, z) = Cell(world);
+        return IsWalkable(x, z);
+    }
+
+    internal Vector2 NodeXZ(int x, int z) =>
+        new(Center.X + (x - (Width - 1) * 0.5f) * NodeSize, Center.Z + (z - (Depth - 1) * 0.5f) * NodeSize);
+
+    internal (int X, int Z) Cell(Vector3 world) =>
+        ((int)MathF.Round((world.X - Center.X) / NodeSize + (Width - 1) * 0.5f),
+         (int)MathF.Round((world.Z - Center.Z) / NodeSize + (Depth - 1) * 0.5f));
+
+    internal bool InBounds(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
+    internal int Index(int x, int z) => z * Width + x;
+
+    /// <summary>Whether a world point lies over the grid's area.</summary>
+    public bool Contains(Vector3 world)
+    {
+        var (x, z) = Cell(world);
+        return InBounds(x, z);
+    }
+
+    /// <summary>Rebuilds the walkability from the colliders as they stand now.</summary>
+    public void Scan()
+    {
+        int n = Math.Max(0, Width) * Math.Max(0, Depth);
+        walkable = new bool[n];
+        height = new float[n];
+        WalkableCount = 0;
+        float half = NodeSize * ObstacleDiameter * 0.5f;
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = Index(x, z);
+                var xz = NodeXZ(x, z);
+                var ray = new Ray(new Vector3(xz.X, Center.Y + ScanHeight, xz.Y), -Vector3.UnitY);
+                if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, GroundMask, hitTriggers: false))
+                {
+                    height[i] = Center.Y;
+                    continue;
+                }
+                height[i] = hit.Point.Y;
+                if (ObstacleMask != 0)
+                {
+                    float h = MathF.Max(0.01f, ObstacleHeight);
+                    var c = new Vector3(xz.X, hit.Point.Y + ObstacleClearance + h * 0.5f, xz.Y);
+                    if (Physics.CheckBox(c, new Vector3(half, h * 0.5f, half), Quaternion.Identity, ObstacleMask)) continue;
+                }
+                walkable[i] = true;
+                WalkableCount++;
+            }
+        IsScanned = true;
+    }
+
+    /// <summary>Marks one node walkable or blocked by hand (tools and tests).</summary>
+    public void SetWalkable(int x, int z, bool on, float? nodeHeight = null)
+    {
+        if (!IsScanned) { walkable = new bool[NodeCount]; height = Enumerable.Repeat(Center.Y, NodeCount).ToArray(); IsScanned = true; }
+        int i = Index(x, z);
+        if (walkable[i] != on) WalkableCount += on ? 1 : -1;
+        walkable[i] = on;
+        if (nodeHeight.HasValue) height[i] = nodeHeight.Value;
+    }
+
+    /// <summary>The walkable node nearest to a world point (horizontally), or null on an empty grid.</summary>
+    public (int X, int Z)? Nearest(Vector3 world)
+    {
+        if (!IsScanned || WalkableCount == 0) return null;
+        var (cx, cz) = Cell(world);
+        cx = Math.Clamp(cx, 0, Width - 1);
+        cz = Math.Clamp(cz, 0, Depth - 1);
+        if (walkable[Index(cx, cz)]) return (cx, cz);
+        // Rings outwards; the first ring with a walkable node is searched whole for the closest one.
+        int maxR = Math.Max(Width, Depth);
+        (int, int)? best = null;
+        float bestD = float.MaxValue;
+        for (int r = 1; r <= maxR; r++)
+        {
+            // A ring's nodes are at least r nodes away, so once one is found only a few more rings can beat it.
+            if (best.HasValue && (r - 1) * NodeSize > MathF.Sqrt(bestD)) break;
+            for (int dz = -r; dz <= r; dz++)
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
+                    int x = cx + dx, z = cz + dz;
+                    if (!InBounds(x, z) || !walkable[Index(x, z)]) continue;
+                    float d = Vector2.DistanceSquared(NodeXZ(x, z), new Vector2(world.X, world.Z));
+                    if (d < bestD) { bestD = d; best = (x, z); }
+                }
+        }
+        if (best.HasValue) return best;
+        return null;
+    }
+
+    internal GridGraph CopySettings()
+    {
+        var g = (GridGraph)MemberwiseClone();
+        g.walkable = Array.Empty<bool>();
+        g.height = Array.Empty<float>();
+        g.IsScanned = false;
+        g.WalkableCount = 0;
+        return g;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.Scene;
+
+namespace HamsterPark.Engine.Navigation;
+
+/// <summary>
+/// The scene's grid path-finding: its graphs, a synchronous scan of all of them, and A* searches with the path
+/// smoothed by line of sight. An off-graph start or end snaps to the nearest walkable node.
+/// </summary>
+public sealed class Pathfinder : SceneBehaviour
+{
+    public List<GridGraph> Graphs { get; private set; } = new();
+    /// <summary>Steps of the last search (nodes taken from the queue), for benchmarks.</summary>
+    public int LastExpanded { get; private set; }
+    public int ScanCount { get; private set; }
+
+    /// <summary>The first live path-finder of the scene.</summary>
+    public static Pathfinder? Active => EngineRuntime.Current.Navigation.ActivePathfinder;
+
+    protected override void OnRegistered() { base.OnRegistered(); EngineRuntime.Current.Navigation.Add(this); }
+    protected override void OnUnregistered() { base.OnUnregistered(); EngineRuntime.Current.Navigation.Remove(this); }
+
+    /// <summary>Rescans every graph now.</summary>
+    public void ScanAll()
+    {
+        foreach (var g in Graphs) g.Scan();
+        ScanCount++;
+    }
+
+    private void EnsureScanned()
+    {
+        foreach (var g in Graphs)
+            if (!g.IsScanned) g.Scan();
+    }
+
+    /// <summary>The graph a point belongs to: the first that covers it, or the first graph.</summary>
+    private GridGraph? GraphFor(Vector3 p)
+    {
+        foreach (var g in Graphs) if (g.Contains(p) && g.WalkableCount > 0) return g;
+        foreach (var g in Graphs) if (g.WalkableCount > 0) return g;
+        return null;
+    }
+
+    /// <summary>
+    /// Waypoints from near <paramref name="from"/> to the node nearest <paramref name="to"/>, smoothed, starting with
+    /// the first node to walk to; null when the two nodes are not connected. Heights are the nodes' heights.
+    /// </summary>
+    public IReadOnlyList<Vector3>? FindPath(Vector3 from, Vector3 to)
+    {
+        EnsureScanned();
+        var g = GraphFor(from);
+        if (g == null) return null;
+        var s = g.Nearest(from);
+        var e = g.Nearest(to);
+        if (s == null || e == null) return null;
+        var cells = Search(g, s.Value, e.Value);
+        if (cells == null) return null;
+        return Smooth(g, cells);
+    }
+
+    /// <summary>The walkable node nearest a point, on the graph that covers it.</summary>
+    public Vector3? NearestNode(Vector3 p)
+    {
+        EnsureScanned();
+        var g = GraphFor(p);
+        var n = g?.Nearest(p);
+        return n == null ? null : g!.NodePosition(n.Value.X, n.Value.Z);
+    }
+
+    /// <summary>Whether a point stands over a walkable node.</summary>
+    public bool IsOnGraph(Vector3 p) => GraphFor(p)?.IsWalkable(p) == true;
+
+    internal float NodeSizeAt(Vector3 p) => GraphFor(p)?.NodeSize ?? 0;
+
+    private static readonly (int dx, int dz)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1) };
+
+    /// <summary>A* over the grid: a priority queue with lazy duplicates and a closed set.</summary>
+    private List<(int X, int Z)>? Search(GridGraph g, (int X, int Z) start, (int X, int Z) goal)
+    {
+        int n = g.NodeCount;
+        var gCost = new float[n];
+        Array.Fill(gCost, float.PositiveInfinity);
+        var parent = new int[n];
+        var closed = new bool[n];
+        var open = new PriorityQueue<int, float>();
+        int si = g.Index(start.X, start.Z), gi = g.Index(goal.X, goal.Z);
+        gCost[si] = 0;
+        parent[si] = -1;
+        open.Enqueue(si, Heuristic(g, start.X, start.Z, goal));
+        int expanded = 0;
+        while (open.TryDequeue(out int cur, out _))
+        {
+            if (closed[cur]) continue; // a stale duplicate
+            closed[cur] = true;
+            expanded++;
+            if (cur == gi) break;
+            int cx = cur % g.Width, cz = cur / g.Width;
+            float ch = g.height[cur];
+            foreach (var (dx, dz) in Steps)
+            {
+                int nx = cx + dx, nz = cz + dz;
+                if (!g.InBounds(nx, nz)) continue;
+                int ni = g.Index(nx, nz);
+                if (closed[ni] || !g.walkable[ni]) continue;
+                if (MathF.Abs(g.height[ni] - ch) > g.MaxClimb) continue;
+                if (dx != 0 && dz != 0)
+                {
+                    // No cutting corners past a blocked neighbour.
+                    int a = g.Index(cx + dx, cz), b = g.Index(cx, cz + dz);
+                    if (!g.walkable[a] || !g.walkable[b]) continue;
+                }
+                float dy = g.height[ni] - ch;
+                float step = g.NodeSize * (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1);
+                float cost = gCost[cur] + MathF.Sqrt(step * step + dy * dy);
+                if (cost >= gCost[ni]) continue;
+                gCost[ni] = cost;
+                parent[ni] = cur;
+                open.Enqueue(ni, cost + Heuristic(g, nx, nz, goal));
+            }
+        }
+        LastExpanded = expanded;
+        if (!closed[gi]) return null;
+        var path = new List<(int, int)>();
+        for (int i = gi; i != -1; i = parent[i]) path.Add((i % g.Width, i / g.Width));
+        path.Reverse();
+        return path;
+    }
+
+    // Octile distance on the ground plane: never more than the true cost.
+    private static float Heuristic(GridGraph g, int x, int z, (int X, int Z) goal)
+    {
+        int dx = Math.Abs(x - goal.X), dz = Math.Abs(z - goal.Z);
+        return g.NodeSize * (Math.Max(dx, dz) + (MathF.Sqrt(2) - 1) * Math.Min(dx, dz));
+    }
+
+    /// <summary>Keeps only the turning points that cannot see each other over walkable, level-enough ground.</summary>
+    private static List<Vector3> Smooth(GridGraph g, List<(int X, int Z)> cells)
+    {
+        var pts = cells.Select(c => g.NodePosition(c.X, c.Z)).ToList();
+        if (pts.Count <= 2) return pts;
+        var result = new List<Vector3> { pts[0] };
+        int i = 0;
+        while (i < pts.Count - 1)
+        {
+            int j = pts.Count - 1;
+            while (j > i + 1 && !LineOfSight(g, pts[i], pts[j])) j--;
+            result.Add(pts[j]);
+            i = j;
+        }
+        return result;
+    }
+
+    private static bool LineOfSight(GridGraph g, Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        var flat = new Vector2(d.X, d.Z);
+        float len = flat.Length();
+        if (len < 1e-5f) return true;
+        var side = new Vector2(-flat.Y, flat.X) / len * (g.NodeSize * 0.45f);
+        int steps = (int)MathF.Ceiling(len / (g.NodeSize * 0.25f));
+        for (int k = 0; k <= steps; k++)
+        {
+            float t = k / (float)steps;
+            var p = a + d * t;
+            float expectY = p.Y;
+            for (int s = -1; s <= 1; s++)
+            {
+                var q = new Vector3(p.X + side.X * s, p.Y, p.Z + side.Y * s);
+                var (x, z) = g.Cell(q);
+                if (!g.InBounds(x, z) || !g.walkable[g.Index(x, z)]) return false;
+                // The straight line must stay close to the ground it crosses.
+                if (MathF.Abs(g.height[g.Index(x, z)] - expectY) > MathF.Min(0.1f, g.MaxClimb)) return false;
+            }
+        }
+        return true;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        Graphs = Graphs.Select(x => x.CopySettings()).ToList();
+        ScanCount = 0;
+    }
+}
