@@ -1,5 +1,3 @@
-using HamsterPark.Game.Framework;
-
 namespace HamsterPark.Game.Framework.SideFeatures;
 
 public class PlayerMgr : Singleton<PlayerMgr>
@@ -9,6 +7,10 @@ public class PlayerMgr : Singleton<PlayerMgr>
     }
 
     public void Clear()
+    {
+    }
+
+    public void StartBattle()
     {
     }
 }

@@ -1,0 +1,111 @@
+using HamsterPark.Game.Framework;
+
+namespace HamsterPark.Game.Content;
+
+/// <summary>
+/// The first scene: the Launch object with the path-finding grid, the park camera with "uiCam", and the UI root
+/// with its camera, four layer canvases and raycaster. Launch is made first, so it ticks before every other
+/// behaviour; everything else comes from templates at start-up.
+/// </summary>
+public static class BootScene
+{
+    public static readonly Vector3 CameraPosition = new(1.7f, 16.35f, 10f);
+    public static readonly Vector3 CameraEuler = new(45f, 45f, 0f);
+    public const float CameraSize = 25f;
+    /// <summary>Half the UI camera's view height: 1334 reference pixels at 100 per unit.</summary>
+    public const float UiCameraSize = 6.67f;
+    public const float CanvasDistance = 100f;
+
+    public static readonly string[] LayerNames = { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" };
+
+    /// <summary>Builds the scene in the current runtime.</summary>
+    public static void Build()
+    {
+        var launchObject = new SceneObject("Launch");
+        var launch = launchObject.AddComponent<Launch>();
+
+        var astar = new SceneObject("AStar");
+        var path = astar.AddComponent<Pathfinder>();
+        path.Graphs.Add(ParkGrid());
+        launch.path = path;
+
+        BuildParkCamera();
+        BuildUiRoot();
+    }
+
+    /// <summary>The walkable ground of the park; both worlds share one layout.</summary>
+    public static GridGraph ParkGrid() => new()
+    {
+        Center = new Vector3(0f, 0f, 8f),
+        Width = 120,
+        Depth = 120,
+        NodeSize = 0.5f,
+        ObstacleMask = GameLayers.Mask(GameLayers.Default),
+        GroundMask = GameLayers.Mask(GameLayers.Default),
+    };
+
+    private static void BuildParkCamera()
+    {
+        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObject.Transform.Position = CameraPosition;
+        camObject.Transform.Euler = CameraEuler;
+        var cam = camObject.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = CameraSize;
+        cam.Near = 0.3f;
+        cam.Far = 1000f;
+        cam.Depth = -1;
+        cam.LayerMask = ~GameLayers.Mask(GameLayers.UI, GameLayers.SceneUI);
+
+        var uiObject = new SceneObject("uiCam");
+        uiObject.Transform.SetParent(camObject.Transform, keepWorld: false);
+        var ui = uiObject.AddComponent<Camera>();
+        ui.Orthographic = true;
+        ui.OrthographicSize = CameraSize;
+        ui.Near = cam.Near;
+        ui.Far = cam.Far;
+        ui.Depth = 0;
+        ui.Clear = ClearMode.DepthOnly;
+        ui.LayerMask = GameLayers.Mask(GameLayers.SceneUI);
+    }
+
+    private static void BuildUiRoot()
+    {
+        // The layers exist before UIRootTwoD comes alive: its creation step looks them up.
+        var root = new SceneObject("UIRoot");
+        root.Layer = GameLayers.UI;
+
+        var camObject = new SceneObject("UICamera");
+        camObject.Layer = GameLayers.UI;
+        camObject.Transform.SetParent(root.Transform, keepWorld: false);
+        var cam = camObject.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = UiCameraSize;
+        cam.Near = 0.3f;
+        cam.Far = 1000f;
+        cam.Depth = 1;
+        cam.Clear = ClearMode.DepthOnly;
+        cam.LayerMask = GameLayers.Mask(GameLayers.UI);
+        // The flying reward is pressed through this camera.
+        cam.PressesColliders = true;
+
+        for (int i = 0; i < LayerNames.Length; i++)
+        {
+            var layer = new SceneObject(LayerNames[i], ui: true);
+            layer.Layer = GameLayers.UI;
+            layer.Transform.SetParent(root.Transform, keepWorld: false);
+            var canvas = layer.AddComponent<Canvas>();
+            canvas.Mode = CanvasMode.CameraSpace;
+            canvas.Camera = cam;
+            canvas.Distance = CanvasDistance;
+            canvas.Order = i;
+            var scaler = layer.AddComponent<CanvasScaler>();
+            scaler.Reference = new Vector2(750, 1334);
+            scaler.Match = 0f;
+        }
+
+        var raycaster = root.AddComponent<QXGraphicRaycaster>();
+        raycaster.TargetCamera = cam;
+        root.AddComponent<UIRootTwoD>();
+    }
+}
