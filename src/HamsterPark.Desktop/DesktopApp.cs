@@ -1,13 +1,360 @@
+using System.Globalization;
+using System.Numerics;
+using HamsterPark.Desktop.Input;
+using HamsterPark.Desktop.Platform;
+using HamsterPark.Desktop.Rendering;
+using HamsterPark.Engine.Diagnostics;
+using HamsterPark.Engine.Scene;
+using HamsterPark.Engine.Storage;
+using HamsterPark.Engine.UI;
+using HamsterPark.Game.Framework;
 using HamsterPark.Game.Hosting;
+using Raylib_cs;
 
 namespace HamsterPark.Desktop;
 
 /// <summary>The windowed game: display check, window, input, the frame loop and drawing.</summary>
 public static class DesktopApp
 {
+    public const string Title = "Hamster Park";
+
+    /// <summary>
+    /// The longest frame the game is stepped by. A hitch, a dragged window or a laptop waking from sleep gives one
+    /// huge frame delta; stepping it whole would fire every timer, tween and countdown at once. Longer frames are
+    /// cut to this, so the park just runs slower for that frame (the game keeps no offline time).
+    /// </summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>Exit codes: 0 normal, 2 the data folder cannot be used, 3 no display.</summary>
+    public const int ExitNoDisplay = 3, ExitDataFolder = 2, ExitFailure = 1;
+
+    public const float ScreenshotStep = 1f / 60f;
+
     public static int Run(GameOptions options)
     {
-        Console.Error.WriteLine("HamsterPark: the window is not built yet; use --headless");
-        return 1;
+        var verdict = DisplayCheck.Probe();
+        if (!verdict.CanOpen)
+        {
+            Console.Error.WriteLine(DisplayCheck.Message(verdict));
+            return ExitNoDisplay;
+        }
+
+        DataFolder folder;
+        try { folder = DataFolder.Resolve(options.DataDir); }
+        catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"HamsterPark: {e.Message}");
+            return ExitDataFolder;
+        }
+
+        var settings = WindowSettings.Load(folder.Path);
+        int width = options.Width ?? settings.Width, height = options.Height ?? settings.Height;
+        var viewport = Viewport.For(width, height);
+
+        GameHost.InstallCrashHandler();
+        GameHost host;
+        try
+        {
+            host = GameHost.Boot(new GameHostOptions
+            {
+                DataDir = folder.Path,
+                Seed = options.Seed ?? (options.Screenshot != null ? 1 : Environment.TickCount),
+                ScreenWidth = viewport.ColumnWidth,
+                ScreenHeight = viewport.ColumnHeight,
+                LogToFile = true,
+            });
+        }
+        catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"HamsterPark: {e.Message}");
+            return ExitDataFolder;
+        }
+
+        try
+        {
+            using var window = new GameWindow(host, options, settings, folder.Path, width, height);
+            return window.Run();
+        }
+        catch (Exception e)
+        {
+            host.ReportCrash(e);
+            Console.Error.WriteLine($"HamsterPark: the game stopped after an error: {e.Message} (details in {Path.Combine(folder.Path, DataFolder.LogFileName)})");
+            return ExitFailure;
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+}
+
+/// <summary>The open window and its frame loop.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly GameHost host;
+    private readonly GameOptions options;
+    private readonly WindowSettings settings;
+    private readonly string dataPath;
+    private readonly MouseTouchMapper mouse = new();
+    private readonly Fonts fonts = new();
+    private readonly SpriteArt art = new();
+    private readonly SceneRenderer scene = new();
+    private readonly UiRenderer ui;
+    private Viewport viewport;
+    private bool focused = true, borderless, openedRequested, windowOpen;
+    private double gameTime;
+    private float repaintWanted = -1;
+
+    public GameWindow(GameHost host, GameOptions options, WindowSettings settings, string dataPath, int width, int height)
+    {
+        this.host = host;
+        this.options = options;
+        this.settings = settings;
+        this.dataPath = dataPath;
+        ui = new UiRenderer(fonts, art);
+
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, DesktopApp.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created");
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        RestorePosition();
+        Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        fonts.AddCharacters(TemplateTexts());
+        fonts.Load();
+        art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
+        scene.Load();
+        if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
+        Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
+    }
+
+    public int Run()
+    {
+        bool screenshotMode = options.Screenshot != null;
+        while (!Raylib.WindowShouldClose())
+        {
+            HandleKeys();
+            if (Raylib.IsWindowResized()) Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            HandleFocus();
+
+            if (!screenshotMode && Raylib.IsWindowMinimized())
+            {
+                // Keep the park going without drawing; the wait stands in for the vsync a hidden window lacks.
+                host.Step(Math.Min(Raylib.GetFrameTime(), DesktopApp.MaxFrameDelta));
+                Raylib.WaitTime(1.0 / 60);
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            mouse.Feed(host.Runtime.Input, viewport, ReadMouse());
+            float dt = screenshotMode ? DesktopApp.ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, DesktopApp.MaxFrameDelta);
+            host.Step(dt);
+            gameTime += dt;
+            OpenRequestedWindow();
+
+            bool capture = screenshotMode && gameTime + 1e-6 >= options.At;
+            if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
+            MaybeRepaintArt(dt, force: capture);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(143, 208, 246, 255));
+            scene.Render(viewport.WindowWidth, viewport.WindowHeight);
+            ui.Render(viewport);
+            if (capture)
+            {
+                bool ok = Capture(options.Screenshot!);
+                Raylib.EndDrawing();
+                SaveSettings();
+                host.Quit();
+                return ok ? 0 : DesktopApp.ExitFailure;
+            }
+            if (takeShotNow)
+            {
+                takeShotNow = false;
+                var file = Path.Combine(dataPath, $"HamsterPark-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+                if (Capture(file)) Log.Info($"screenshot saved to {file}");
+            }
+            Raylib.EndDrawing();
+        }
+
+        // The window was closed: the game flushes its save on quit.
+        SaveSettings();
+        host.Quit();
+        return 0;
+    }
+
+    private bool takeShotNow;
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleBorderless();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) takeShotNow = true;
+    }
+
+    private void ToggleBorderless()
+    {
+        if (!borderless) RememberWindow();   // keep the windowed size, not the full-screen one
+        Raylib.ToggleBorderlessWindowed();
+        borderless = !borderless;
+        Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void HandleFocus()
+    {
+        bool now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        if (!now) mouse.Release(host.Runtime.Input);
+        host.SetFocus(now);
+    }
+
+    private static MouseFrame ReadMouse()
+    {
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        return new MouseFrame(
+            Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Right),
+            ctrl,
+            Raylib.GetMouseWheelMove());
+    }
+
+    private void Resize(int w, int h)
+    {
+        viewport = Viewport.For(w, h);
+        host.Runtime.SetScreenSize(viewport.ColumnWidth, viewport.ColumnHeight);
+        host.Runtime.Ui.PlaceCanvases();
+        if (art.PaintedScale > 0) repaintWanted = 0.25f;   // repaint once the size has settled
+    }
+
+    private void MaybeRepaintArt(float dt, bool force)
+    {
+        float scale = UiRenderer.CurrentUiScale();
+        if (repaintWanted < 0 && !art.NeedsRepaint(scale)) return;
+        if (repaintWanted < 0) repaintWanted = 0.25f;
+        repaintWanted -= dt;
+        if ((repaintWanted > 0 && !force) || !art.NeedsRepaint(scale)) { if (repaintWanted <= 0) repaintWanted = -1; return; }
+        art.Paint(scale, fonts.Font);
+        repaintWanted = -1;
+    }
+
+    /// <summary>--open-window: once the main screen is up, opens the named window on top (layout review).</summary>
+    private void OpenRequestedWindow()
+    {
+        if (openedRequested || options.OpenWindow == null) return;
+        if (GameStateMgr.Instance.curState != GameState.Main) return;
+        openedRequested = true;
+        var name = options.OpenWindow.StartsWith("Win_", StringComparison.Ordinal) ? options.OpenWindow[4..] : options.OpenWindow;
+        WindowMgr.Instance.OpenWindow(name);
+        if (!WindowMgr.Instance.IsOpen(name)) Log.Warning($"--open-window: no window called {name} could be opened");
+    }
+
+    /// <summary>Writes what is drawn so far to a PNG; the render batch is flushed first so nothing is missing.</summary>
+    private static bool Capture(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok;
+            ScreenshotCheck.Result check;
+            try
+            {
+                check = ScreenshotCheck.Inspect(img);
+                ok = Raylib.ExportImage(img, full);
+            }
+            finally { Raylib.UnloadImage(img); }
+            if (!ok)
+            {
+                Console.Error.WriteLine($"HamsterPark: the screenshot could not be written to {full}");
+                return false;
+            }
+            Console.WriteLine($"screenshot {full}: {check}");
+            if (check.NearlyUniform)
+            {
+                Console.Error.WriteLine("HamsterPark: the screenshot is nearly one flat colour; nothing seems to have been drawn");
+                return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"HamsterPark: the screenshot could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Every text of every registered template, so the font is loaded with their characters.</summary>
+    private static IEnumerable<string> TemplateTexts()
+    {
+        var texts = new List<string>();
+        foreach (var path in Templates.Paths.ToArray())
+        {
+            try
+            {
+                var t = Templates.Get(path);
+                if (t == null) continue;
+                foreach (var text in t.Root.GetComponentsInChildren<Text>()) texts.Add(text.Value);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"template {path} could not be built for its texts: {e.Message}");
+            }
+        }
+        return texts;
+    }
+
+    private void RestorePosition()
+    {
+        if (settings.X is not { } x || settings.Y is not { } y) return;
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (monitors.Count == 0 || WindowSettings.PositionIsVisible(x, y, Raylib.GetScreenWidth(), monitors))
+            Raylib.SetWindowPosition(x, y);
+    }
+
+    private void RememberWindow()
+    {
+        if (borderless || options.Screenshot != null) return;
+        var pos = Raylib.GetWindowPosition();
+        settings.Width = Raylib.GetScreenWidth();
+        settings.Height = Raylib.GetScreenHeight();
+        settings.X = (int)pos.X;
+        settings.Y = (int)pos.Y;
+    }
+
+    private void SaveSettings()
+    {
+        if (options.Screenshot != null) return;   // a screenshot run must not move the player's window
+        RememberWindow();
+        settings.Fullscreen = borderless;
+        try { settings.Sanitised().Save(dataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"window settings could not be saved: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!windowOpen) return;
+        windowOpen = false;
+        scene.Dispose();
+        art.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
     }
 }
