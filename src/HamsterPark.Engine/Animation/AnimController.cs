@@ -237,6 +237,7 @@ public sealed class AnimController : Behaviour
             {
                 case ShapeRenderer s: s.Color = s.Color.WithAlpha(a); break;
                 case SpriteRenderer s: s.Color = s.Color.WithAlpha(a); break;
+                case Graphic gr: gr.Color = gr.Color.WithAlpha(a); break;
                 case IAlphaTarget t: t.SetAlpha(a); break;
             }
         }

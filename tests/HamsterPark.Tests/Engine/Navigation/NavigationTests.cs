@@ -1,0 +1,123 @@
+namespace HamsterPark.Tests.Engine.Navigation;
+
+public class NavigationTests : IDisposable
+{
+    private const int GroundLayer = 8, ObstacleLayer = 9;
+    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly Pathfinder pf;
+
+    public NavigationTests()
+    {
+        Block("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), GroundLayer);
+        // A wall across the middle with a gap at the +X end.
+        Block("wall", new Vector3(-2, 1, 0), new Vector3(16, 2, 1), ObstacleLayer);
+        pf = new SceneObject("path").AddComponent<Pathfinder>();
+        pf.Graphs.Add(new GridGraph { Center = Vector3.Zero, Width = 40, Depth = 40, NodeSize = 0.5f, GroundMask = 1 << GroundLayer, ObstacleMask = 1 << ObstacleLayer });
+        pf.ScanAll();
+    }
+
+    public void Dispose() => rt.Dispose();
+
+    private static SceneObject Block(string name, Vector3 pos, Vector3 size, int layer)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = pos;
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    private static NavAgent Agent(Vector3 at)
+    {
+        var o = new SceneObject("hamster");
+        o.Transform.Position = at;
+        var a = o.AddComponent<NavAgent>();
+        a.Speed = 4;
+        return a;
+    }
+
+    private static void Walk(NavAgent a, Vector3 to)
+    {
+        a.Destination = to;
+        a.Enabled = true;
+        a.MayMove = true;
+    }
+
+    [Fact]
+    public void The_path_goes_around_the_obstacle_and_the_agent_arrives()
+    {
+        var from = new Vector3(-6, 0, -5);
+        var to = new Vector3(-6, 0, 5);
+        var path = pf.FindPath(from, to);
+        Assert.NotNull(path);
+        Assert.Contains(path!, p => p.X > 6); // through the gap
+        // No leg of the smoothed path crosses the wall.
+        for (int i = 1; i < path!.Count; i++)
+            for (float t = 0; t <= 1; t += 0.02f)
+            {
+                var q = Vector3.Lerp(path[i - 1], path[i], t);
+                Assert.False(q.X < 6 && MathF.Abs(q.Z) < 0.5f, $"leg {i} crosses the wall at {q}");
+            }
+        Assert.InRange(path.Count, 2, 6); // smoothed, not one point per node
+
+        var a = Agent(from);
+        Walk(a, to);
+        Assert.False(a.HasArrived);
+        Assert.True(rt.RunUntil(() => a.HasArrived, 20));
+        Assert.True(Vector2.Distance(new Vector2(to.X, to.Z), new Vector2(a.Transform.Position.X, a.Transform.Position.Z)) <= a.ArriveDistance);
+        Assert.Equal(0, a.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void HasArrived_is_false_while_off_true_at_once_when_there_and_never_stale()
+    {
+        var a = Agent(new Vector3(5, 0, -5));
+        Walk(a, new Vector3(5, 0, -5));
+        Assert.True(a.HasArrived); // already there
+
+        a.Enabled = false;
+        Assert.False(a.HasArrived);
+        a.Enabled = true;
+        a.MayMove = false;
+        Assert.False(a.HasArrived);
+
+        a.MayMove = true;
+        a.Destination = new Vector3(5, 0, -8);
+        Assert.False(a.HasArrived); // a new destination: not the old arrival
+        Assert.True(rt.RunUntil(() => a.HasArrived, 5));
+    }
+
+    [Fact]
+    public void An_off_graph_destination_is_reached_straight_from_the_nearest_node()
+    {
+        // A feeder's eating spot inside its own obstacle box.
+        Block("feeder", new Vector3(6, 0.5f, -6), new Vector3(2, 1, 2), ObstacleLayer);
+        pf.ScanAll();
+        var a = Agent(new Vector3(0, 0, -6));
+        Walk(a, new Vector3(6, 0.75f, -6));
+        Assert.True(rt.RunUntil(() => a.HasArrived, 10));
+    }
+
+    [Fact]
+    public void An_unreachable_destination_never_arrives_and_a_hidden_agent_stands_still()
+    {
+        // A closed pen at the +X end: nothing inside is reachable.
+        Block("pen1", new Vector3(7, 1, 7), new Vector3(6, 2, 0.6f), ObstacleLayer);
+        Block("pen2", new Vector3(7, 1, 3), new Vector3(6, 2, 0.6f), ObstacleLayer);
+        Block("pen3", new Vector3(4.2f, 1, 5), new Vector3(0.6f, 2, 4.6f), ObstacleLayer);
+        Block("pen4", new Vector3(9.8f, 1, 5), new Vector3(0.6f, 2, 4.6f), ObstacleLayer);
+        pf.ScanAll();
+        var a = Agent(new Vector3(-6, 0, 5));
+        Walk(a, new Vector3(7, 0, 5));
+        Assert.True(a.PathFailed);
+        Assert.False(rt.RunUntil(() => a.HasArrived, 10));
+
+        Walk(a, new Vector3(-6, 0, 9));
+        rt.RunFor(0.25f);
+        var stop = a.Transform.Position;
+        a.Owner.SetActive(false);
+        rt.RunFor(1);
+        Assert.Equal(stop, a.Transform.Position);
+        a.Owner.SetActive(true);
+        Assert.True(rt.RunUntil(() => a.HasArrived, 3));
+    }
+}
