@@ -1,0 +1,66 @@
+using HamsterPark.Game.Economy;
+using HamsterPark.Tests.Game.Data;
+
+namespace HamsterPark.Tests.Game.Economy;
+
+public class UtilTests : DataRuntime
+{
+    private static SceneObject Tree()
+    {
+        var root = new SceneObject("Win", ui: true);
+        var bg = new SceneObject("moneyBG", ui: true);
+        bg.Transform.SetParent(root.Transform);
+        var num = new SceneObject("num", ui: true);
+        num.Transform.SetParent(bg.Transform);
+        num.AddComponent<Text>().Value = "0";
+        var hidden = new SceneObject("hidden", ui: true);
+        hidden.Transform.SetParent(bg.Transform);
+        hidden.SetActive(false);
+        hidden.AddComponent<Image>();
+        return root;
+    }
+
+    [Fact]
+    public void GetChildControl_finds_a_control_by_its_path_or_gives_null()
+    {
+        var root = Tree();
+        Assert.Equal("0", Util.GetChildControl<Text>(root, "moneyBG/num")!.Value);
+        Assert.NotNull(Util.GetChildControl<Image>(root.Transform, "moneyBG/hidden"));
+        Assert.Null(Util.GetChildControl<Image>(root, "moneyBG/num"));
+        Assert.Null(Util.GetChildControl<Text>(root, "moneyBG/nope"));
+        Assert.Null(Util.GetChildControl<Text>((SceneObject?)null, "moneyBG/num"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void AddMissingComponent_adds_only_when_absent()
+    {
+        var o = new SceneObject("o");
+        var first = Util.AddMissingComponent<AlphaGroup>(o);
+        Assert.Same(first, Util.AddMissingComponent<AlphaGroup>(o));
+        Assert.Single(o.GetComponents<AlphaGroup>());
+    }
+
+    [Fact]
+    public void SetSprite_loads_from_the_sheet_and_logs_a_missing_sprite()
+    {
+        content.Register("Atlas/UI/money2", new Sprite { Name = "money2", Width = 80, Height = 40 });
+        var image = new SceneObject("icon", ui: true).AddComponent<Image>();
+        Util.SetSprite(image, "money2", "UI", false);
+        Assert.Equal("money2", image.Sprite!.Name);
+
+        Util.SetSprite(image, "nothing_here", "UI", true);
+        Assert.Equal("money2", image.Sprite!.Name);
+        Assert.Contains("Sprite is null nothing_here UI", Errors);
+
+        Util.SetSprite(null, "money2");
+    }
+
+    [Fact]
+    public void SetScale_sets_a_uniform_local_scale()
+    {
+        var t = new SceneObject("o").Transform;
+        Util.SetScale(t, 0.5f);
+        Assert.Equal(new Vector3(0.5f), t.LocalScale);
+    }
+}
