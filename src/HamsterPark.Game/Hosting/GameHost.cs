@@ -60,6 +60,14 @@ public sealed class GameHost : IDisposable
     public MemoryLogSink Log => Runtime.LogCapture;
     public bool IsDisposed { get; private set; }
 
+    /// <summary>How many keys the save held when the host booted (-1 when the store cannot tell).</summary>
+    public int KeysAtBoot { get; private set; }
+
+    /// <summary>How many keys the save holds now (-1 when the store cannot tell).</summary>
+    public int KeysNow => CountKeys(Store);
+
+    private static int CountKeys(IPreferenceStore store) => store is SqlitePreferenceStore s ? s.Count : -1;
+
     /// <summary>Frames stepped since the boot.</summary>
     public int Frames { get; private set; }
     /// <summary>Game seconds stepped since the boot.</summary>
@@ -110,8 +118,10 @@ public sealed class GameHost : IDisposable
                 Language = options.Language,
                 RethrowExceptions = options.RethrowExceptions,
             });
-            var host = new GameHost(options, rt, folder, assets) { fileLog = fileLog };
+            var host = new GameHost(options, rt, folder, assets) { fileLog = fileLog, KeysAtBoot = CountKeys(store) };
             current = host;
+            if (folder != null)
+                HamsterPark.Engine.Diagnostics.Log.Info($"Save {folder.StorePath}: {host.KeysAtBoot} keys");
             ContentRegistry.RegisterAll(assets);
             options.ExtraContent?.Invoke(assets);
             if (options.BuildScene) BootScene.Build();

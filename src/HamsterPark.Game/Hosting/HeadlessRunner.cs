@@ -66,6 +66,7 @@ public static class HeadlessRunner
         w.WriteLine($"  open windows {string.Join(", ", host.OpenWindows)}");
         w.WriteLine($"  cash         {host.Cash.ToString("R", inv)}");
         w.WriteLine($"  diamonds     {host.Diamond.ToString("R", inv)}");
+        w.WriteLine($"  saved keys   {host.KeysAtBoot} at boot, {host.KeysNow} at exit");
         w.WriteLine($"  frames       {host.Frames} ({host.Seconds.ToString("0.###", inv)} game seconds)");
         w.WriteLine($"  wall time    {wall.TotalSeconds.ToString("0.000", inv)} s");
         w.WriteLine($"  data folder  {host.Folder?.Path}");
