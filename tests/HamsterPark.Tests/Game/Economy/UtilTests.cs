@@ -64,3 +64,45 @@ public class UtilTests : DataRuntime
         Assert.Equal(new Vector3(0.5f), t.LocalScale);
     }
 }
+
+public class EventTriggerListenerTests : DataRuntime
+{
+    [Fact]
+    public void AddListener_uses_the_first_entry_of_the_type_or_appends_one()
+    {
+        var trigger = new SceneObject("imgCtrl", ui: true).AddComponent<EventTrigger>();
+        trigger.Entries.Add(new EventTrigger.Entry(PointerEventType.Down));
+        var calls = new List<string>();
+        Action<PointerEventData> drag = _ => calls.Add("drag");
+        Action<PointerEventData> click = _ => calls.Add("click");
+
+        Util.AddListener(trigger, PointerEventType.Drag, drag);
+        Util.AddListener(trigger, PointerEventType.Click, click);
+        Util.AddListener(trigger, PointerEventType.Drag, click);
+        Assert.Equal([PointerEventType.Down, PointerEventType.Drag, PointerEventType.Click], trigger.Entries.Select(e => e.Type));
+
+        trigger.Raise(PointerEventType.Drag, new PointerEventData());
+        Assert.Equal(["drag", "click"], calls);
+    }
+
+    [Fact]
+    public void RemoveListener_removes_the_action_from_every_entry_of_the_type()
+    {
+        var trigger = new SceneObject("imgCtrl", ui: true).AddComponent<EventTrigger>();
+        trigger.Entries.Add(new EventTrigger.Entry(PointerEventType.Click));
+        trigger.Entries.Add(new EventTrigger.Entry(PointerEventType.Click));
+        int n = 0;
+        Action<PointerEventData> click = _ => n++;
+        trigger.Entries[0].Handlers.AddListener(click);
+        trigger.Entries[1].Handlers.AddListener(click);
+        Util.AddListener(trigger, PointerEventType.Up, click);
+
+        Util.RemoveListener(trigger, PointerEventType.Click, click);
+        trigger.Raise(PointerEventType.Click, new PointerEventData());
+        Assert.Equal(0, n);
+        trigger.Raise(PointerEventType.Up, new PointerEventData());
+        Assert.Equal(1, n);
+        Util.RemoveListener(null, PointerEventType.Up, click);
+        Util.AddListener(null, PointerEventType.Up, click);
+    }
+}
