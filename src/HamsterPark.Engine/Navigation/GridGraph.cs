@@ -140,6 +140,29 @@ public sealed class GridGraph
         return null;
     }
 
+    internal sealed class SearchScratch
+    {
+        public float[] Cost = Array.Empty<float>();
+        public int[] Parent = Array.Empty<int>(), Seen = Array.Empty<int>(), Closed = Array.Empty<int>();
+        public readonly PriorityQueue<int, float> Open = new();
+        public int Stamp;
+    }
+
+    private SearchScratch? scratch;
+
+    internal SearchScratch Scratch()
+    {
+        var s = scratch ??= new SearchScratch();
+        int n = NodeCount;
+        if (s.Cost.Length != n)
+        {
+            s.Cost = new float[n]; s.Parent = new int[n]; s.Seen = new int[n]; s.Closed = new int[n];
+            s.Stamp = 0;
+        }
+        if (++s.Stamp == int.MaxValue) { Array.Clear(s.Seen); Array.Clear(s.Closed); s.Stamp = 1; }
+        return s;
+    }
+
     internal GridGraph CopySettings()
     {
         var g = (GridGraph)MemberwiseClone();
@@ -147,6 +170,7 @@ public sealed class GridGraph
         g.height = Array.Empty<float>();
         g.IsScanned = false;
         g.WalkableCount = 0;
+        g.scratch = null;
         return g;
     }
 }

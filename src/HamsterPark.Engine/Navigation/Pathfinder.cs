@@ -78,21 +78,25 @@ public sealed class Pathfinder : SceneBehaviour
     /// <summary>A* over the grid: a priority queue with lazy duplicates and a closed set.</summary>
     private List<(int X, int Z)>? Search(GridGraph g, (int X, int Z) start, (int X, int Z) goal)
     {
-        int n = g.NodeCount;
-        var gCost = new float[n];
-        Array.Fill(gCost, float.PositiveInfinity);
-        var parent = new int[n];
-        var closed = new bool[n];
-        var open = new PriorityQueue<int, float>();
+        // Scratch arrays live on the graph; a search stamp tells this search's entries from stale ones.
+        var sc = g.Scratch();
+        int stamp = sc.Stamp;
+        var gCost = sc.Cost;
+        var parent = sc.Parent;
+        var seen = sc.Seen;
+        var closed = sc.Closed;
+        var open = sc.Open;
+        open.Clear();
         int si = g.Index(start.X, start.Z), gi = g.Index(goal.X, goal.Z);
         gCost[si] = 0;
         parent[si] = -1;
+        seen[si] = stamp;
         open.Enqueue(si, Heuristic(g, start.X, start.Z, goal));
         int expanded = 0;
         while (open.TryDequeue(out int cur, out _))
         {
-            if (closed[cur]) continue; // a stale duplicate
-            closed[cur] = true;
+            if (closed[cur] == stamp) continue; // a stale duplicate
+            closed[cur] = stamp;
             expanded++;
             if (cur == gi) break;
             int cx = cur % g.Width, cz = cur / g.Width;
@@ -102,7 +106,7 @@ public sealed class Pathfinder : SceneBehaviour
                 int nx = cx + dx, nz = cz + dz;
                 if (!g.InBounds(nx, nz)) continue;
                 int ni = g.Index(nx, nz);
-                if (closed[ni] || !g.walkable[ni]) continue;
+                if (closed[ni] == stamp || !g.walkable[ni]) continue;
                 if (MathF.Abs(g.height[ni] - ch) > g.MaxClimb) continue;
                 if (dx != 0 && dz != 0)
                 {
@@ -113,14 +117,15 @@ public sealed class Pathfinder : SceneBehaviour
                 float dy = g.height[ni] - ch;
                 float step = g.NodeSize * (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1);
                 float cost = gCost[cur] + MathF.Sqrt(step * step + dy * dy);
-                if (cost >= gCost[ni]) continue;
+                if (seen[ni] == stamp && cost >= gCost[ni]) continue;
+                seen[ni] = stamp;
                 gCost[ni] = cost;
                 parent[ni] = cur;
                 open.Enqueue(ni, cost + Heuristic(g, nx, nz, goal));
             }
         }
         LastExpanded = expanded;
-        if (!closed[gi]) return null;
+        if (closed[gi] != stamp) return null;
         var path = new List<(int, int)>();
         for (int i = gi; i != -1; i = parent[i]) path.Add((i % g.Width, i / g.Width));
         path.Reverse();

@@ -28,9 +28,25 @@ public sealed class BoxCollider : Collider
     public Vector3 Center;
     public Vector3 Size = Vector3.One;
 
-    internal override WorldShape GetWorldShape()
+    // The world volume and inverse matrix, kept while the placement and the box stay the same.
+    private Matrix4x4 cacheMatrix, cacheInverse;
+    private Vector3 cacheCenter, cacheSize;
+    private WorldShape cacheShape;
+    private bool cacheValid, invertible;
+
+    private void Refresh()
     {
         var m = Transform.Matrix;
+        if (cacheValid && m == cacheMatrix && Center == cacheCenter && Size == cacheSize) return;
+        cacheMatrix = m; cacheCenter = Center; cacheSize = Size; cacheValid = true;
+        invertible = Matrix4x4.Invert(m, out cacheInverse);
+        cacheShape = Compute(m);
+    }
+
+    internal override WorldShape GetWorldShape() { Refresh(); return cacheShape; }
+
+    private WorldShape Compute(Matrix4x4 m)
+    {
         var ax = new Vector3(m.M11, m.M12, m.M13);
         var ay = new Vector3(m.M21, m.M22, m.M23);
         var az = new Vector3(m.M31, m.M32, m.M33);
@@ -44,8 +60,9 @@ public sealed class BoxCollider : Collider
     internal override bool Intersect(in Ray ray, out float distance, out Vector3 normal)
     {
         distance = 0; normal = default;
-        var m = Transform.Matrix;
-        if (!Matrix4x4.Invert(m, out var inv)) return false;
+        Refresh();
+        if (!invertible || !cacheShape.MayHit(ray)) return false;
+        var inv = cacheInverse;
         var o = Vector3.Transform(ray.Origin, inv);
         var d = Vector3.TransformNormal(ray.Direction, inv);
         var half = Vector3.Abs(Size) * 0.5f;
@@ -86,9 +103,22 @@ public sealed class SphereCollider : Collider
     public Vector3 Center;
     public float Radius = 0.5f;
 
+    private Matrix4x4 cacheMatrix;
+    private Vector3 cacheCenter;
+    private float cacheRadius;
+    private WorldShape cacheShape;
+    private bool cacheValid;
+
     internal override WorldShape GetWorldShape()
     {
         var m = Transform.Matrix;
+        if (cacheValid && m == cacheMatrix && Center == cacheCenter && Radius == cacheRadius) return cacheShape;
+        cacheMatrix = m; cacheCenter = Center; cacheRadius = Radius; cacheValid = true;
+        return cacheShape = Compute(m);
+    }
+
+    private WorldShape Compute(Matrix4x4 m)
+    {
         float s = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
                   MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
         return WorldShape.Sphere(Vector3.Transform(Center, m), MathF.Abs(Radius) * s);

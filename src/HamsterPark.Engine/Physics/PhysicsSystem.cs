@@ -14,6 +14,8 @@ public sealed class PhysicsSystem
     private readonly Dictionary<(Collider, Collider), int> contacts = new();
     private readonly List<(Collider A, Collider B)> contactOrder = new();
     private int contactStep;
+    private readonly List<(Collider C, KinematicBody? Body, WorldShape Shape)> liveScratch = new();
+    private readonly List<(Collider, Collider)> enteredScratch = new(), stayedScratch = new(), exitedScratch = new();
 
     /// <summary>Colliders of the running scene, live or not.</summary>
     public int ColliderCount => colliders.Count;
@@ -73,12 +75,13 @@ public sealed class PhysicsSystem
     {
         contactStep++;
         // Snapshot of the live volumes with their moving body (null for static ones).
-        var live = new List<(Collider C, KinematicBody? Body, WorldShape Shape)>();
+        var live = liveScratch;
+        live.Clear();
         foreach (var c in colliders)
             if (c.IsLive) live.Add((c, c.Owner.GetComponentInParent<KinematicBody>(), c.GetWorldShape()));
 
-        var entered = new List<(Collider, Collider)>();
-        var stayed = new List<(Collider, Collider)>();
+        var entered = enteredScratch; entered.Clear();
+        var stayed = stayedScratch; stayed.Clear();
         for (int i = 0; i < live.Count; i++)
         {
             var a = live[i];
@@ -99,7 +102,7 @@ public sealed class PhysicsSystem
             }
         }
 
-        var exited = new List<(Collider, Collider)>();
+        var exited = exitedScratch; exited.Clear();
         for (int k = contactOrder.Count - 1; k >= 0; k--)
         {
             var key = contactOrder[k];
@@ -110,9 +113,10 @@ public sealed class PhysicsSystem
             if (key.Item1.IsLive && key.Item2.IsLive) exited.Insert(0, key);
         }
 
-        foreach (var (a, b) in exited) Deliver(a, b, Kind.Exit);
-        foreach (var (a, b) in entered) Deliver(a, b, Kind.Enter);
-        foreach (var (a, b) in stayed) Deliver(a, b, Kind.Stay);
+        // Listeners may add or remove colliders: deliver from copies only when there is something to say.
+        if (exited.Count > 0) foreach (var (a, b) in exited.ToArray()) Deliver(a, b, Kind.Exit);
+        if (entered.Count > 0) foreach (var (a, b) in entered.ToArray()) Deliver(a, b, Kind.Enter);
+        if (stayed.Count > 0) foreach (var (a, b) in stayed.ToArray()) Deliver(a, b, Kind.Stay);
     }
 
     private static (Collider, Collider) Key(Collider a, Collider b) => a.order <= b.order ? (a, b) : (b, a);
@@ -128,15 +132,21 @@ public sealed class PhysicsSystem
     private static void Send(Collider self, Collider other, Kind kind)
     {
         if (self.IsDestroyed) return;
-        foreach (var sb in self.Owner.GetComponents<SceneBehaviour>())
+        var comps = self.Owner.Components;
+        int count = comps.Count;
+        for (int i = 0; i < count && i < comps.Count; i++)
         {
-            if (!sb.IsCreated || sb.IsDestroyed) continue;
-            switch (kind)
+            if (comps[i] is not SceneBehaviour sb || !sb.IsCreated || sb.IsDestroyed) continue;
+            try
             {
-                case Kind.Enter: EngineRuntime.Guard(() => sb.InvokeTriggerEntered(other)); break;
-                case Kind.Stay: EngineRuntime.Guard(() => sb.InvokeTriggerStaying(other)); break;
-                default: EngineRuntime.Guard(() => sb.InvokeTriggerExited(other)); break;
+                switch (kind)
+                {
+                    case Kind.Enter: sb.InvokeTriggerEntered(other); break;
+                    case Kind.Stay: sb.InvokeTriggerStaying(other); break;
+                    default: sb.InvokeTriggerExited(other); break;
+                }
             }
+            catch (Exception e) { EngineRuntime.Report(e); }
         }
     }
 }

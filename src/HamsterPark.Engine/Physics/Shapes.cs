@@ -22,6 +22,18 @@ internal readonly struct WorldShape
     public static WorldShape Box(Vector3 c, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half) => new(false, c, ax, ay, az, half, 0);
     public static WorldShape Sphere(Vector3 c, float r) => new(true, c, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Zero, r);
 
+    /// <summary>Broad phase: whether the ray passes the bounding sphere ahead of its origin (or starts in it).</summary>
+    public bool MayHit(in Ray ray)
+    {
+        var oc = Center - ray.Origin;
+        float along = Vector3.Dot(oc, ray.Direction);
+        float d2 = oc.LengthSquared();
+        float r2 = Bound * Bound + 1e-4f;
+        if (d2 <= r2) return true;
+        if (along < 0) return false;
+        return d2 - along * along <= r2;
+    }
+
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
         float reach = a.Bound + b.Bound;
