@@ -50,6 +50,8 @@ public static class Input
     public static bool PressedThisFrame => Driver.latchedPressed;
     /// <summary>The primary pointer went up in this step.</summary>
     public static bool ReleasedThisFrame => Driver.latchedReleased;
+    /// <summary>The primary pointer's release in this step was a cancel (the gesture was aborted: no click).</summary>
+    public static bool CanceledThisFrame => Driver.latchedCanceled;
     /// <summary>The primary pointer is down (true in the step it went down, false in the step it went up).</summary>
     public static bool IsPressed => Driver.latchedDown;
     /// <summary>Mouse wheel movement this step (positive away from the user).</summary>
@@ -64,17 +66,19 @@ public static class Input
 /// both seen (down in one step, up in the next) and the press is seen at the point where it happened.
 /// While the mouse button is held, the mouse is one touch (finger 0: Began, then Moved or Stationary, then
 /// Ended), unless <see cref="MouseIsTouch"/> is off.
+/// <see cref="PointerCancel"/> lets go without a click (focus lost mid-press).
 /// Explicit touches (<see cref="SetTouches"/>) replace the mouse touch. They are reported as given in the next
 /// step; afterwards they stay down as Stationary (Ended and Canceled touches leave) until replaced, and the mouse
 /// takes over again once none is left (or after <c>SetTouches()</c> with none). While they are set the primary
-/// pointer follows the first touch.
+/// pointer follows the first touch: it goes down when that touch is down, up when it ends (a cancel when it is
+/// Canceled), and a Began first touch while the pointer is down is a release followed by a new press.
 /// </remarks>
 public sealed class InputDriver
 {
     /// <summary>The held mouse button counts as one touch.</summary>
     public bool MouseIsTouch = true;
 
-    private readonly Queue<(bool Down, Vector2 Position)> transitions = new();
+    private readonly Queue<(bool Down, Vector2 Position, bool Cancel)> transitions = new();
     private Vector2 position;
     private bool down;
     private float wheelPending;
@@ -84,7 +88,7 @@ public sealed class InputDriver
 
     internal Touch[] latched = Array.Empty<Touch>();
     internal Vector2 latchedPosition, latchedPressPosition;
-    internal bool latchedPressed, latchedReleased, latchedDown;
+    internal bool latchedPressed, latchedReleased, latchedCanceled, latchedDown;
     internal float latchedWheel;
 
     /// <summary>The mouse pointer's position as last fed.</summary>
@@ -99,7 +103,7 @@ public sealed class InputDriver
         position = p;
         if (down) return;
         down = true;
-        transitions.Enqueue((true, p));
+        transitions.Enqueue((true, p, false));
     }
 
     public void PointerMove(Vector2 p) => position = p;
@@ -110,7 +114,15 @@ public sealed class InputDriver
         if (p.HasValue) position = p.Value;
         if (!down) return;
         down = false;
-        transitions.Enqueue((false, position));
+        transitions.Enqueue((false, position, false));
+    }
+
+    /// <summary>Lets go of the button as an aborted gesture: the release is seen, but nothing is clicked.</summary>
+    public void PointerCancel()
+    {
+        if (!down) return;
+        down = false;
+        transitions.Enqueue((false, position, true));
     }
 
     public void Scroll(float delta) => wheelPending += delta;
@@ -127,14 +139,14 @@ public sealed class InputDriver
         wheelPending = 0;
 
         // The mouse moves on by at most one press or release per step.
-        bool mouseDown;
+        bool mouseDown, mouseCancel = false;
         Vector2 mousePos;
-        bool mouseTransition = transitions.Count > 0;
-        if (mouseTransition)
+        if (transitions.Count > 0)
         {
             var t = transitions.Dequeue();
             mouseDown = t.Down;
             mousePos = t.Position;
+            mouseCancel = t.Cancel;
         }
         else
         {
@@ -148,6 +160,10 @@ public sealed class InputDriver
             var first = latched[0];
             latchedPosition = first.Position;
             latchedDown = first.Phase != TouchPhase.Ended && first.Phase != TouchPhase.Canceled;
+            bool began = first.Phase == TouchPhase.Began;
+            latchedPressed = latchedDown && (!wasDown || began);
+            latchedReleased = wasDown && (!latchedDown || began);
+            latchedCanceled = latchedReleased && first.Phase == TouchPhase.Canceled;
             // The touches stay down, still, until the feeder says otherwise.
             var next = latched.Where(x => x.Phase != TouchPhase.Ended && x.Phase != TouchPhase.Canceled)
                 .Select(x => x with { Phase = TouchPhase.Stationary, Delta = Vector2.Zero }).ToArray();
@@ -158,16 +174,17 @@ public sealed class InputDriver
         {
             latchedPosition = mousePos;
             latchedDown = mouseDown;
-            latched = MouseTouches(mouseDown, mousePos);
+            latched = MouseTouches(mouseDown, mousePos, mouseCancel);
+            latchedPressed = latchedDown && !wasDown;
+            latchedReleased = !latchedDown && wasDown;
+            latchedCanceled = latchedReleased && mouseCancel;
         }
 
-        latchedPressed = latchedDown && !wasDown;
-        latchedReleased = !latchedDown && wasDown;
         if (latchedPressed) latchedPressPosition = latchedPosition;
         lastLatchedPosition = latchedPosition;
     }
 
-    private Touch[] MouseTouches(bool mouseDown, Vector2 pos)
+    private Touch[] MouseTouches(bool mouseDown, Vector2 pos, bool cancel)
     {
         if (!MouseIsTouch) { mouseTouchHeld = false; return Array.Empty<Touch>(); }
         if (mouseDown)
@@ -181,7 +198,7 @@ public sealed class InputDriver
         if (mouseTouchHeld)
         {
             mouseTouchHeld = false;
-            return new[] { new Touch(0, pos, TouchPhase.Ended, pos - lastLatchedPosition) };
+            return new[] { new Touch(0, pos, cancel ? TouchPhase.Canceled : TouchPhase.Ended, pos - lastLatchedPosition) };
         }
         return Array.Empty<Touch>();
     }

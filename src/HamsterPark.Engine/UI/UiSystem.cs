@@ -18,7 +18,8 @@ namespace HamsterPark.Engine.UI;
 /// to the nearest event trigger. A press sends Down; moving past <see cref="DragThreshold"/> pixels from the press
 /// point begins a drag (BeginDrag, then Drag on every step with movement; when the drag handler is another object
 /// than the press handler, the press ends there with Up and no click). The release sends Up, then Click when the
-/// pointer is still over the pressed handler (also after a drag), then EndDrag.
+/// pointer is still over the pressed handler (also after a drag), then EndDrag. A canceled release sends Up and
+/// EndDrag but no click; a new press while one is still held ends the old one the same way.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -229,7 +230,7 @@ public sealed class UiSystem
             if (dragging) Send(dragHandler, PointerEventType.Drag, pos, delta, hit);
         }
 
-        if (released) EndPress(pos, delta, hit, allowClick: true);
+        if (released) EndPress(pos, delta, hit, allowClick: !Input.CanceledThisFrame);
     }
 
     private void EndPress(Vector2 pos, Vector2 delta, SceneObject? hit, bool allowClick)

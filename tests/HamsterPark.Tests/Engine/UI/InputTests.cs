@@ -68,6 +68,29 @@ public class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_cancel_is_a_release_marked_canceled()
+    {
+        rt.Input.PointerDown(new Vector2(5, 5));
+        Frame();
+        rt.Input.PointerCancel();
+        Assert.Equal("R|0:Canceled@5,5/0,0", Frame());
+        Assert.True(Input.CanceledThisFrame);
+        Frame();
+        Assert.False(Input.CanceledThisFrame);
+    }
+
+    [Fact]
+    public void Switching_from_a_held_mouse_to_new_touches_releases_and_presses_again()
+    {
+        rt.Input.PointerDown(new Vector2(10, 10));
+        Frame();
+        rt.Input.PointerUp();
+        rt.Input.SetTouches(new Touch(0, new Vector2(90, 10), TouchPhase.Began), new Touch(1, new Vector2(-70, 10), TouchPhase.Began));
+        Assert.Equal("PRD|0:Began@90,10/0,0 1:Began@-70,10/0,0", Frame());
+        Assert.Equal(new Vector2(90, 10), Input.PressPosition);
+    }
+
+    [Fact]
     public void The_wheel_counts_for_one_step()
     {
         rt.Input.Scroll(1);

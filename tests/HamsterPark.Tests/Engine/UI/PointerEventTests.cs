@@ -174,6 +174,20 @@ public class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void A_canceled_press_ends_the_drag_without_click()
+    {
+        var c = ui.AddCanvas("c");
+        var ctrl = UiFixture.Box("imgCtrl", c.Transform, Vector2.Zero, new Vector2(750, 1334));
+        log.Attach(ctrl, "ctrl", PointerEventType.Up, PointerEventType.Click, PointerEventType.EndDrag);
+        ui.Down(S(0, 0));
+        ui.Move(S(50, 0));
+        ui.Rt.Input.PointerCancel();
+        ui.Step();
+        Assert.Equal(new[] { "ctrl:Up", "ctrl:EndDrag" }, log.Lines);
+        Assert.Null(ui.Rt.Ui.PressedObject);
+    }
+
+    [Fact]
     public void A_press_and_release_between_two_steps_still_clicks()
     {
         var c = ui.AddCanvas("c");
