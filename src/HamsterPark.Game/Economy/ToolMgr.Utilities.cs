@@ -61,6 +61,8 @@ public partial class ToolMgr
         return list;
     }
 
+    public List<SceneObject> FindAllFirstChild(Transform? tran) => FindAllFirstChild(tran?.Owner);
+
     // ---------- coordinates ----------
 
     /// <summary>The user-interface position of a scene position seen through <paramref name="camera"/>; z is 0.</summary>

@@ -75,7 +75,8 @@ public class RandomAndTimerTests : DataRuntime
         root.Transform.Find("b")!.SiblingIndex = 0;
         root.Transform.Find("a")!.Owner.SetActive(false);
         Assert.Equal(["b", "c", "a"], Tool.FindAllFirstChild(root).Select(o => o.Name));
-        Assert.Empty(Tool.FindAllFirstChild(null));
+        Assert.Empty(Tool.FindAllFirstChild((SceneObject?)null));
+        Assert.Equal(3, Tool.FindAllFirstChild(root.Transform).Count);
     }
 }
 
