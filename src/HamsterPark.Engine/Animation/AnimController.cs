@@ -96,9 +96,14 @@ public sealed class AnimController : Behaviour
     protected override void OnRegistered() => EngineRuntime.Current.Animation.Add(this);
     protected override void OnUnregistered() => EngineRuntime.Current.Animation.Remove(this);
 
+    // Set when the controller stops taking part; the next time it does, it starts over from the default state.
+    private bool resetOnLive;
+
     protected override void OnLiveChanged(bool live)
     {
-        if (live) Rebind();
+        if (!live) resetOnLive = true;
+        else if (resetOnLive) { resetOnLive = false; Rebind(); }
+        else ApplyCurves();
     }
 
     /// <summary>One step: a trigger transition, the clock with its events and end transitions, then the curves.</summary>

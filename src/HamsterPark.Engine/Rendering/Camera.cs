@@ -39,7 +39,19 @@ public sealed class Camera : Behaviour
 
     public static IEnumerable<Camera> All => EngineRuntime.Current.Scene.OfType<Camera>().Where(c => c.IsLive).OrderBy(c => c.Depth);
 
-    private static float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
+    /// <summary>Screen width over height.</summary>
+    public static float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
+
+    /// <summary>World to camera space (x right, y up, z along the view), ignoring scale.</summary>
+    public Matrix4x4 ViewMatrix =>
+        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
+
+    /// <summary>Half the visible width and height at a depth (constant when orthographic).</summary>
+    public Vector2 HalfExtentsAt(float depth)
+    {
+        float h = HalfHeightAt(depth);
+        return new Vector2(h * Aspect, h);
+    }
 
     /// <summary>Screen pixel position and depth along the forward axis.</summary>
     public Vector3 WorldToScreen(Vector3 world)

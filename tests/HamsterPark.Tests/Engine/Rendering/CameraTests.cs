@@ -35,6 +35,7 @@ public class CameraTests : IDisposable
         var s = cam.WorldToScreen(w);
         var back = cam.ScreenToWorld(s);
         Assert.True(Vector3.Distance(w, back) < 1e-3f);
+        Assert.Equal(s.Z, Vector3.Transform(w, cam.ViewMatrix).Z, 3);
     }
 
     [Fact]
