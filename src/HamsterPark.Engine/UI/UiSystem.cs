@@ -42,7 +42,24 @@ public sealed class UiSystem
     /// <summary>True while the current press is dragging.</summary>
     public bool IsDragging => pressActive && dragging;
 
-    internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    private bool screenHooked;
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+        if (!screenHooked)
+        {
+            // A new screen size re-places the canvases at once, so UI positions read before the next step are right.
+            screenHooked = true;
+            Core.Screen.SizeChanged += OnScreenSizeChanged;
+        }
+    }
+
+    private void OnScreenSizeChanged()
+    {
+        if (EngineRuntime.HasCurrent && EngineRuntime.Current.Ui == this) PlaceCanvases();
+    }
+
     internal void Unregister(Canvas c) => canvases.Remove(c);
     internal void Register(GridLayout g) { if (!grids.Contains(g)) grids.Add(g); }
     internal void Unregister(GridLayout g) => grids.Remove(g);
@@ -120,10 +137,12 @@ public sealed class UiSystem
         return false;
     }
 
-    /// <summary>The camera through which the pointer sees a canvas: its raycaster's event camera, else its own.</summary>
+    /// <summary>The camera through which the pointer sees a canvas: its raycaster's event camera, else its own.
+    /// A canvas without a camera lies on the screen itself and needs none.</summary>
     public Camera? EventCameraFor(Canvas canvas)
     {
         var root = canvas.RootCanvas;
+        if (!EngineObject.Alive(root.Camera)) return null;
         for (Transform? t = root.Transform; t != null; t = t.Parent)
             foreach (var c in t.Owner.Components)
                 if (c is UiRaycaster r && r.IsLive)
@@ -131,7 +150,7 @@ public sealed class UiSystem
                     var cam = r.EventCamera;
                     if (EngineObject.Alive(cam)) return cam;
                 }
-        return EngineObject.Alive(root.Camera) ? root.Camera : null;
+        return root.Camera;
     }
 
     /// <summary>The topmost hit-target graphic under a screen point on the camera-space canvases, or null.</summary>

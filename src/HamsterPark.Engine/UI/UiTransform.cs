@@ -20,6 +20,7 @@ public class UiTransform : Transform
     private bool driven;
     private Vector2 drivenSize;
     private Vector3 drivenLocal;
+    private (Vector2, Vector2, Vector2, Vector2, Vector2, float, Quaternion Rotation, Vector3 Scale)? beforeDrive;
 
     /// <summary>Lower-left anchor in the parent's rectangle (0..1 on each axis).</summary>
     public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; Changed(); } }
@@ -156,7 +157,12 @@ public class UiTransform : Transform
     internal void Drive(Vector2 size)
     {
         if (driven && drivenSize == size) return;
-        if (!driven) drivenLocal = LocalPosition;
+        if (!driven)
+        {
+            // Kept so the object gets its own layout back if it stops being a root camera canvas.
+            beforeDrive = (anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, z, LocalRotation, LocalScale);
+            drivenLocal = LocalPosition;
+        }
         driven = true;
         drivenSize = size;
         Changed();
@@ -165,16 +171,14 @@ public class UiTransform : Transform
     internal void Undrive()
     {
         if (!driven) return;
-        var local = drivenLocal;
-        var size = drivenSize;
         driven = false;
-        // Keep the rectangle and placement it had while driven.
-        anchorMin = anchorMax = new Vector2(0.5f, 0.5f);
-        pivot = new Vector2(0.5f, 0.5f);
-        sizeDelta = size;
-        var ap = new Vector2(local.X, local.Y) - AnchorReference;
-        anchoredPosition = ap;
-        z = local.Z;
+        if (beforeDrive is { } b)
+        {
+            (anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, z, _, _) = b;
+            LocalRotation = b.Rotation;
+            LocalScale = b.Scale;
+        }
+        beforeDrive = null;
         Changed();
     }
 
@@ -195,6 +199,6 @@ public class UiTransform : Transform
     {
         anchorMin = src.anchorMin; anchorMax = src.anchorMax; pivot = src.pivot;
         anchoredPosition = src.anchoredPosition; sizeDelta = src.sizeDelta; z = src.z;
-        driven = src.driven; drivenSize = src.drivenSize; drivenLocal = src.drivenLocal;
+        driven = src.driven; drivenSize = src.drivenSize; drivenLocal = src.drivenLocal; beforeDrive = src.beforeDrive;
     }
 }

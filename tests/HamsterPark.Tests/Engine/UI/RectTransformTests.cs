@@ -120,13 +120,31 @@ public class RectTransformTests : IDisposable
         var canvas = ui.AddCanvas("modal");
         var box = UiFixture.Box("box", canvas.Transform, new Vector2(0, 300), new Vector2(100, 100));
 
-        ui.Rt.SetScreenSize(1500, 1334);
-        ui.Step();
+        ui.Rt.SetScreenSize(1500, 1334);        // re-placed at once, before any step
         Near(new Vector2(750, 667), canvas.Size);
+        Near(new Vector2(750, 667 + 600), box.GetComponent<Image>()!.ScreenQuad().Center, 0.05f);
 
         canvas.GetComponent<CanvasScaler>()!.Match = 1;   // applies at once, not only at the next layout
         Near(new Vector2(1500, 1334), canvas.Size);
         Near(new Vector2(750, 667 + 300), box.GetComponent<Image>()!.ScreenQuad().Center, 0.05f);
+    }
+
+    [Fact]
+    public void A_live_canvas_switched_to_world_space_gets_its_own_layout_back()
+    {
+        var o = new SceneObject("panel", ui: true);
+        var t = (UiTransform)o.Transform;
+        t.SizeDelta = new Vector2(460, 330);
+        o.Transform.LocalPosition = new Vector3(1, 2, 3);
+        o.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = o.AddComponent<Canvas>();
+        Assert.True(t.IsDrivenByCanvas);
+
+        canvas.Mode = CanvasMode.WorldSpace;
+        Assert.False(t.IsDrivenByCanvas);
+        Near(new Vector3(1, 2, 3), t.LocalPosition);
+        Near(new Vector3(0.01f), t.LocalScale);
+        Near(new Vector2(460, 330), t.Size);
     }
 
     [Fact]
