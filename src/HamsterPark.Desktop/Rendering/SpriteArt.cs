@@ -368,15 +368,15 @@ public sealed class SpriteArt : IDisposable
 
     private static void Capsule(SpritePainter p)
     {
-        p.Circle(48, 50, 40, Ink);
-        p.Sector(48, 50, 36, 180, 360, C(0xFF5A6E));
-        p.Sector(48, 50, 36, 0, 180, C(0xFFFFFF));
-        p.Rect(12, 47, 72, 6, Ink);
-        p.Circle(48, 50, 11, Ink);
-        p.Circle(48, 50, 7, C(0xFFE066));
-        p.Sector(48, 50, 30, 200, 250, C(0xFFFFFF, 0.5f));
-        // a sparkle above: something good is inside
-        p.Poly(C(0xFFD23F), new(78, 6), new(81, 14), new(89, 17), new(81, 20), new(78, 28), new(75, 20), new(67, 17), new(75, 14));
+        // an upright prize capsule: a clear blue dome with a star inside over a pink base
+        p.Ellipse(48, 52, 33, 41, Ink);
+        p.EllipseArc(48, 52, 29, 37, 0, 180, C(0xFF6F9C));
+        p.EllipseArc(48, 52, 29, 37, 180, 360, C(0x8FD8FF));
+        p.Rect(19, 50, 58, 5, C(0xFFFFFF));
+        p.Poly(C(0xFFD23F), new(48, 22), new(52, 32), new(62, 33), new(54, 39), new(57, 49), new(48, 43), new(39, 49), new(42, 39), new(34, 33), new(44, 32));
+        p.Ellipse(36, 32, 5, 9, C(0xFFFFFF, 0.7f));
+        p.Ellipse(38, 70, 10, 5, C(0xFFFFFF, 0.3f));
+        p.Poly(C(0xFFD23F), new(80, 4), new(83, 12), new(91, 15), new(83, 18), new(80, 26), new(77, 18), new(69, 15), new(77, 12));
     }
 
     private static void Wheel(SpritePainter p)
@@ -394,13 +394,8 @@ public sealed class SpriteArt : IDisposable
 
     private static void DoubleIncome(SpritePainter p)
     {
-        Coin(p, 40, 52, 30);
-        // arrow up on the right
-        p.Poly(Ink, Grow(4, new(72, 8), new(92, 34), new(52, 34)));
-        p.Rect(61, 30, 22, 30, Ink);
-        p.Poly(C(0x4CD964), new(72, 10), new(89, 32), new(55, 32));
-        p.Rect(64.5f, 30, 15, 27, C(0x4CD964));
-        p.Text("x2", 62, 78, 34, White, Ink, 3.5f);
+        Coin(p, 40, 42, 30);
+        p.Text("x2", 60, 70, 46, C(0xFFE14D), Ink, 5f);
     }
 
     private static void Magnet(SpritePainter p)

@@ -32,14 +32,17 @@ internal sealed class SpritePainter
     public void Sector(float x, float y, float r, float startDeg, float endDeg, Color c) =>
         Raylib.DrawCircleSector(new Vector2(x, y), r, startDeg, endDeg, 48, c);
 
-    public void Ellipse(float x, float y, float rx, float ry, Color c)
+    public void Ellipse(float x, float y, float rx, float ry, Color c) => EllipseArc(x, y, rx, ry, 0, 360, c);
+
+    /// <summary>A slice of an ellipse between two angles in degrees (0 = right, growing downwards).</summary>
+    public void EllipseArc(float x, float y, float rx, float ry, float startDeg, float endDeg, Color c)
     {
         const int n = 72;
         var pts = new Vector2[n + 2];
         pts[0] = new Vector2(x, y);
         for (int i = 0; i <= n; i++)
         {
-            float a = i / (float)n * MathF.Tau;
+            float a = (startDeg + (endDeg - startDeg) * i / n) * MathF.PI / 180f;
             pts[i + 1] = new Vector2(x + MathF.Cos(a) * rx, y + MathF.Sin(a) * ry);
         }
         Fan(pts, c);

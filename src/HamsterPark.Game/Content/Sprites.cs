@@ -71,7 +71,12 @@ public static class UiSprites
     /// <summary>Registers every sprite of the set with the current content provider (idempotent).</summary>
     public static void EnsureRegistered()
     {
-        if (!EngineRuntime.HasCurrent || EngineRuntime.Current.AssetProvider is not ContentAssetProvider p) return;
+        if (EngineRuntime.HasCurrent && EngineRuntime.Current.AssetProvider is ContentAssetProvider p) EnsureRegistered(p);
+    }
+
+    /// <summary>Registers every sprite of the set with this provider (idempotent).</summary>
+    public static void EnsureRegistered(ContentAssetProvider p)
+    {
         foreach (var s in All)
         {
             var path = PathOf(s.Name);
