@@ -16,6 +16,7 @@ public static class ContentRegistry
     public static IReadOnlyList<IContentPack> Packs { get; } = new IContentPack[]
     {
         new FrameworkWindows(),
+        new BattleWindowLayout(),
         // Add new packs here, one line each.
     };
 

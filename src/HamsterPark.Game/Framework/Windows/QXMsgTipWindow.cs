@@ -1,5 +1,5 @@
 using System.Collections;
-using HamsterPark.Game.Data;
+using HamsterPark.Game.Economy;
 
 namespace HamsterPark.Game.Framework;
 
@@ -72,7 +72,7 @@ public class QXMsgTipWindow : BaseWindowWrapper<QXMsgTipWindow>
     {
         var win = Instance;
         if (win == null) return;
-        if (win.txtTitle != null) win.txtTitle.Value = RefLanguage.GetValueParam(titleStr, objs);
+        Util.SetTextFormat(win.txtTitle, titleStr, objs);
         WindowMgr.Instance.OpenWindow<QXMsgTipWindow>();
     }
 
