@@ -29,6 +29,9 @@ public sealed class GridGraph
 
     internal bool[] walkable = Array.Empty<bool>();
     internal float[] height = Array.Empty<float>();
+    // Connected regions of walkable nodes (0 = blocked), rebuilt after a scan or a change by hand.
+    private int[] area = Array.Empty<int>();
+    private bool areasValid;
     public bool IsScanned { get; private set; }
     public int WalkableCount { get; private set; }
 
@@ -98,6 +101,55 @@ public sealed class GridGraph
                 WalkableCount++;
             }
         IsScanned = true;
+        areasValid = false;
+    }
+
+    internal static readonly (int dx, int dz)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1) };
+
+    /// <summary>Whether a walker may step from node (x, z) to its neighbour (x+dx, z+dz).</summary>
+    internal bool CanStep(int x, int z, int dx, int dz)
+    {
+        int nx = x + dx, nz = z + dz;
+        if (!InBounds(nx, nz)) return false;
+        int ni = Index(nx, nz);
+        if (!walkable[ni] || MathF.Abs(height[ni] - height[Index(x, z)]) > MaxClimb) return false;
+        // No cutting corners past a blocked neighbour.
+        return dx == 0 || dz == 0 || (walkable[Index(x + dx, z)] && walkable[Index(x, z + dz)]);
+    }
+
+    /// <summary>The connected region of a node (0 when blocked or outside).</summary>
+    internal int AreaOf(int x, int z)
+    {
+        if (!InBounds(x, z) || !IsScanned) return 0;
+        if (!areasValid) BuildAreas();
+        return area[Index(x, z)];
+    }
+
+    private void BuildAreas()
+    {
+        area = new int[NodeCount];
+        int next = 0;
+        var stack = new Stack<int>();
+        for (int i = 0; i < area.Length; i++)
+        {
+            if (!walkable[i] || area[i] != 0) continue;
+            area[i] = ++next;
+            stack.Push(i);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                int cx = c % Width, cz = c / Width;
+                foreach (var (dx, dz) in Steps)
+                {
+                    if (!CanStep(cx, cz, dx, dz)) continue;
+                    int ni = Index(cx + dx, cz + dz);
+                    if (area[ni] != 0) continue;
+                    area[ni] = next;
+                    stack.Push(ni);
+                }
+            }
+        }
+        areasValid = true;
     }
 
     /// <summary>Marks one node walkable or blocked by hand (tools and tests).</summary>
@@ -108,16 +160,22 @@ public sealed class GridGraph
         if (walkable[i] != on) WalkableCount += on ? 1 : -1;
         walkable[i] = on;
         if (nodeHeight.HasValue) height[i] = nodeHeight.Value;
+        areasValid = false;
     }
 
     /// <summary>The walkable node nearest to a world point (horizontally), or null on an empty grid.</summary>
-    public (int X, int Z)? Nearest(Vector3 world)
+    public (int X, int Z)? Nearest(Vector3 world) => Nearest(world, 0);
+
+    /// <summary>The nearest walkable node, within one connected region when <paramref name="inArea"/> is not 0.</summary>
+    internal (int X, int Z)? Nearest(Vector3 world, int inArea)
     {
         if (!IsScanned || WalkableCount == 0) return null;
+        if (inArea != 0 && !areasValid) BuildAreas();
+        bool Ok(int x, int z) => walkable[Index(x, z)] && (inArea == 0 || area[Index(x, z)] == inArea);
         var (cx, cz) = Cell(world);
         cx = Math.Clamp(cx, 0, Width - 1);
         cz = Math.Clamp(cz, 0, Depth - 1);
-        if (walkable[Index(cx, cz)]) return (cx, cz);
+        if (Ok(cx, cz)) return (cx, cz);
         // Rings outwards; the first ring with a walkable node is searched whole for the closest one.
         int maxR = Math.Max(Width, Depth);
         (int, int)? best = null;
@@ -131,7 +189,7 @@ public sealed class GridGraph
                 {
                     if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
                     int x = cx + dx, z = cz + dz;
-                    if (!InBounds(x, z) || !walkable[Index(x, z)]) continue;
+                    if (!InBounds(x, z) || !Ok(x, z)) continue;
                     float d = Vector2.DistanceSquared(NodeXZ(x, z), new Vector2(world.X, world.Z));
                     if (d < bestD) { bestD = d; best = (x, z); }
                 }
@@ -171,6 +229,8 @@ public sealed class GridGraph
         g.IsScanned = false;
         g.WalkableCount = 0;
         g.scratch = null;
+        g.area = Array.Empty<int>();
+        g.areasValid = false;
         return g;
     }
 }

@@ -53,6 +53,7 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>The search found a way (or there is nothing to search with and the agent walks straight).</summary>
     public bool HasPath => waypoints.Count > 0;
+    /// <summary>The last search found no way to the destination (the agent stands, or stops as near as it can).</summary>
     public bool PathFailed { get; private set; }
     public IReadOnlyList<Vector3> Waypoints => waypoints;
     /// <summary>Still walking towards a waypoint.</summary>
@@ -100,6 +101,7 @@ public sealed class NavAgent : Behaviour
         var last = waypoints[^1];
         var gap = destination - last;
         if (new Vector2(gap.X, gap.Z).Length() <= MaxOffGraphDistance) waypoints.Add(destination);
+        else PathFailed = true; // it walks as near as it can, and never arrives
         // The first node may lie behind the agent when it stands between nodes: skip it if the second is straight ahead.
         if (waypoints.Count >= 2 && pf.IsOnGraph(from) && Vector2.Distance(Flat(from), Flat(waypoints[0])) < pf.NodeSizeAt(from)) next = 1;
     }

@@ -14,6 +14,10 @@ public sealed class Pathfinder : SceneBehaviour
     /// <summary>Steps of the last search (nodes taken from the queue), for benchmarks.</summary>
     public int LastExpanded { get; private set; }
     public int ScanCount { get; private set; }
+    /// <summary>How far a walker may step from where it stands onto a region it is not on (off a prop, say).</summary>
+    public float MaxStartSnap { get; set; } = 2f;
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     /// <summary>The first live path-finder of the scene.</summary>
     public static Pathfinder? Active => EngineRuntime.Current.Navigation.ActivePathfinder;
@@ -43,8 +47,9 @@ public sealed class Pathfinder : SceneBehaviour
     }
 
     /// <summary>
-    /// Waypoints from near <paramref name="from"/> to the node nearest <paramref name="to"/>, smoothed, starting with
-    /// the first node to walk to; null when the two nodes are not connected. Heights are the nodes' heights.
+    /// Smoothed waypoints from the node nearest <paramref name="from"/> to the node nearest <paramref name="to"/> that
+    /// can be reached (heights are the nodes' heights); null on an empty graph. The last waypoint may therefore
+    /// stop short of an unreachable destination.
     /// </summary>
     public IReadOnlyList<Vector3>? FindPath(Vector3 from, Vector3 to)
     {
@@ -54,6 +59,21 @@ public sealed class Pathfinder : SceneBehaviour
         var s = g.Nearest(from);
         var e = g.Nearest(to);
         if (s == null || e == null) return null;
+        int startArea = g.AreaOf(s.Value.X, s.Value.Z), endArea = g.AreaOf(e.Value.X, e.Value.Z);
+        if (startArea != endArea)
+        {
+            // The two nearest nodes lie in regions that do not connect, typically because a spot sits on top of a
+            // prop (a region of its own). Either step off the start onto the end's region, when that is close, or
+            // end at the node of the start's region nearest the destination (the agent decides whether the rest
+            // is walked or the destination counts as unreachable).
+            var startAlt = g.Nearest(from, endArea);
+            var endAlt = g.Nearest(to, startArea);
+            float startGap = startAlt == null ? float.PositiveInfinity : FlatDistance(from, g.NodePosition(startAlt.Value.X, startAlt.Value.Z));
+            float endGap = endAlt == null ? float.PositiveInfinity : FlatDistance(to, g.NodePosition(endAlt.Value.X, endAlt.Value.Z));
+            if (startAlt != null && startGap <= MaxStartSnap && startGap <= endGap) s = startAlt;
+            else if (endAlt != null) e = endAlt;
+            else return null;
+        }
         var cells = Search(g, s.Value, e.Value);
         if (cells == null) return null;
         return Smooth(g, cells);
@@ -72,8 +92,6 @@ public sealed class Pathfinder : SceneBehaviour
     public bool IsOnGraph(Vector3 p) => GraphFor(p)?.IsWalkable(p) == true;
 
     internal float NodeSizeAt(Vector3 p) => GraphFor(p)?.NodeSize ?? 0;
-
-    private static readonly (int dx, int dz)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1) };
 
     /// <summary>A* over the grid: a priority queue with lazy duplicates and a closed set.</summary>
     private List<(int X, int Z)>? Search(GridGraph g, (int X, int Z) start, (int X, int Z) goal)
@@ -101,19 +119,12 @@ public sealed class Pathfinder : SceneBehaviour
             if (cur == gi) break;
             int cx = cur % g.Width, cz = cur / g.Width;
             float ch = g.height[cur];
-            foreach (var (dx, dz) in Steps)
+            foreach (var (dx, dz) in GridGraph.Steps)
             {
+                if (!g.CanStep(cx, cz, dx, dz)) continue;
                 int nx = cx + dx, nz = cz + dz;
-                if (!g.InBounds(nx, nz)) continue;
                 int ni = g.Index(nx, nz);
-                if (closed[ni] == stamp || !g.walkable[ni]) continue;
-                if (MathF.Abs(g.height[ni] - ch) > g.MaxClimb) continue;
-                if (dx != 0 && dz != 0)
-                {
-                    // No cutting corners past a blocked neighbour.
-                    int a = g.Index(cx + dx, cz), b = g.Index(cx, cz + dz);
-                    if (!g.walkable[a] || !g.walkable[b]) continue;
-                }
+                if (closed[ni] == stamp) continue;
                 float dy = g.height[ni] - ch;
                 float step = g.NodeSize * (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1);
                 float cost = gCost[cur] + MathF.Sqrt(step * step + dy * dy);

@@ -100,18 +100,17 @@ public class NavigationTests : IDisposable
     [Fact]
     public void An_unreachable_destination_never_arrives_and_a_hidden_agent_stands_still()
     {
-        // A closed pen at the +X end: nothing inside is reachable.
-        Block("pen1", new Vector3(7, 1, 7), new Vector3(6, 2, 0.6f), ObstacleLayer);
-        Block("pen2", new Vector3(7, 1, 3), new Vector3(6, 2, 0.6f), ObstacleLayer);
-        Block("pen3", new Vector3(4.2f, 1, 5), new Vector3(0.6f, 2, 4.6f), ObstacleLayer);
-        Block("pen4", new Vector3(9.8f, 1, 5), new Vector3(0.6f, 2, 4.6f), ObstacleLayer);
+        // A closed pen north of the wall: its inside is far from any node outside.
+        Block("penNorth", new Vector3(-5, 1, 9.5f), new Vector3(10, 2, 0.6f), ObstacleLayer);
+        Block("penWest", new Vector3(-9.5f, 1, 5), new Vector3(0.6f, 2, 10), ObstacleLayer);
+        Block("penEast", new Vector3(-0.5f, 1, 5), new Vector3(0.6f, 2, 10), ObstacleLayer);
         pf.ScanAll();
-        var a = Agent(new Vector3(-6, 0, 5));
-        Walk(a, new Vector3(7, 0, 5));
+        var a = Agent(new Vector3(6, 0, 6));
+        Walk(a, new Vector3(-5, 0, 5));
         Assert.True(a.PathFailed);
         Assert.False(rt.RunUntil(() => a.HasArrived, 10));
 
-        Walk(a, new Vector3(-6, 0, 9));
+        Walk(a, new Vector3(6, 0, 9));
         rt.RunFor(0.25f);
         var stop = a.Transform.Position;
         a.Owner.SetActive(false);
@@ -119,5 +118,21 @@ public class NavigationTests : IDisposable
         Assert.Equal(stop, a.Transform.Position);
         a.Owner.SetActive(true);
         Assert.True(rt.RunUntil(() => a.HasArrived, 3));
+    }
+
+    [Fact]
+    public void A_spot_on_top_of_a_prop_is_reached_and_left_again()
+    {
+        // A bed: a solid block whose top is a little walkable region of its own, not joined to the ground.
+        Block("bed", new Vector3(5, 0.4f, -5), new Vector3(2, 0.8f, 2), GroundLayer);
+        pf.ScanAll();
+        var a = Agent(new Vector3(-5, 0, -5));
+        Walk(a, new Vector3(5.25f, 0.75f, -4.75f));
+        Assert.False(a.PathFailed);
+        Assert.True(rt.RunUntil(() => a.HasArrived, 10));
+
+        Walk(a, new Vector3(-5, 0, -5));
+        Assert.True(rt.RunUntil(() => a.HasArrived, 10));
+        Assert.Equal(0, a.Transform.Position.Y, 3);
     }
 }
