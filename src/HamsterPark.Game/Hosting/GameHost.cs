@@ -1,5 +1,5 @@
 using HamsterPark.Game.Content;
-using HamsterPark.Game.Data;
+using HamsterPark.Game.Economy;
 using HamsterPark.Game.Framework;
 
 namespace HamsterPark.Game.Hosting;
@@ -230,8 +230,8 @@ public sealed class GameHost : IDisposable
 
     public GameState State => GameStateMgr.Instance.curState;
     public IReadOnlyList<string> OpenWindows => WindowMgr.Instance.openList;
-    public double Cash => LocalSave.GetDouble(SaveKeys.Cash);
-    public double Diamond => LocalSave.GetDouble(SaveKeys.Diamond);
+    public double Cash => CurrencyMgr.Instance.Gold;
+    public double Diamond => CurrencyMgr.Instance.Diamond;
 
     /// <summary>Writes a crash to the log and flushes the save; the host calls it for exceptions nobody caught.</summary>
     public void ReportCrash(Exception e)

@@ -70,6 +70,17 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
+    public void A_second_UI_root_removes_itself()
+    {
+        var first = UIRootTwoD.Instance;
+        var extra = new SceneObject("UIRoot");
+        extra.AddComponent<UIRootTwoD>();
+        Assert.True(extra.IsDestroyed);
+        Assert.Same(first, UIRootTwoD.Instance);
+        Assert.Contains(" UIRoot2D Already Awaked !!! ", game.Log.Messages);
+    }
+
+    [Fact]
     public void Switching_to_the_current_state_logs_and_switches_again()
     {
         GameStateMgr.Instance.SwitchState(GameState.Main);

@@ -110,6 +110,45 @@ public class WindowTests : IDisposable
         Assert.Single(Mgr.openList, "WinZero");
     }
 
+    [Theory]
+    [InlineData(OpenAnimType.None)]
+    [InlineData(OpenAnimType.Position)]
+    [InlineData(OpenAnimType.Scale)]
+    [InlineData(OpenAnimType.Alpha)]
+    [InlineData(OpenAnimType.ScaleAndAlpha)]
+    [InlineData(OpenAnimType.Custom)]
+    public void Each_animation_opens_and_closes_in_unscaled_time(OpenAnimType anim)
+    {
+        var win = WinZero.Instance!;
+        var info = win.windowInfo;
+        info.openAnimType = info.closeAnimType = anim;
+        info.defaultPos = new Vector3(0, -1500, 0);
+        info.openPos = new Vector3(0, 40, 0);
+        Clock.Scale = 0f;                       // the game's time scale does not slow windows down
+
+        Mgr.OpenWindow<WinZero>();
+        bool instant = anim is OpenAnimType.None or OpenAnimType.Custom;
+        Assert.Equal(instant, win.Calls.Contains("Open"));
+        if (anim == OpenAnimType.Position) Assert.Equal(info.defaultPos, win.Transform.LocalPosition);
+        if (anim is OpenAnimType.Scale or OpenAnimType.ScaleAndAlpha) Assert.Equal(Vector3.Zero, win.Transform.LocalScale);
+        if (anim is OpenAnimType.Alpha or OpenAnimType.ScaleAndAlpha) Assert.Equal(0f, win.canvasGroup!.Alpha);
+
+        game.RunFor(0.35);
+        Assert.Single(win.Calls, "Open");
+        Assert.Null(win.tweener);
+        Assert.Equal(Vector3.One, win.Transform.LocalScale);
+        Assert.Equal(1f, win.canvasGroup!.Alpha);
+        Assert.Equal(anim == OpenAnimType.Position ? info.openPos : Vector3.Zero, win.Transform.LocalPosition);
+
+        Mgr.CloseWindow<WinZero>();
+        Assert.Equal(instant, !win.Owner.IsActiveSelf);
+        game.RunFor(0.35);
+        Assert.False(win.Owner.IsActiveSelf);
+        Assert.Single(win.Calls, "Close");
+        Assert.Equal(anim == OpenAnimType.Custom ? 2 : 0, game.Log.Messages.Count(m => m == "未实现"));
+        Clock.Scale = 1f;
+    }
+
     [Fact]
     public void The_mask_sits_directly_behind_its_window_and_is_reused_after_close()
     {
