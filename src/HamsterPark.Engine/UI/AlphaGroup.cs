@@ -12,8 +12,8 @@ public sealed class AlphaGroup : Behaviour
     {
         float a = 1f;
         for (Transform? t = o.Transform; t != null; t = t.Parent)
-            foreach (var c in t.Owner.Components)
-                if (c is AlphaGroup g && g.IsLive) a *= Math.Clamp(g.Alpha, 0f, 1f);
+            for (int ci = 0; ci < t.Owner.Components.Count; ci++)
+                if (t.Owner.Components[ci] is AlphaGroup g && g.IsLive) a *= Math.Clamp(g.Alpha, 0f, 1f);
         return a;
     }
 }

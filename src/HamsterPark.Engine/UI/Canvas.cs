@@ -48,8 +48,8 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var t = Transform.Parent; t != null; t = t.Parent)
-                foreach (var c in t.Owner.Components)
-                    if (c is Canvas cv && cv.IsLive) return cv;
+                for (int ci = 0; ci < t.Owner.Components.Count; ci++)
+                    if (t.Owner.Components[ci] is Canvas cv && cv.IsLive) return cv;
             return null;
         }
     }
@@ -164,6 +164,25 @@ public sealed class Canvas : Behaviour
     private void Changed()
     {
         if (IsLive) Place();
+    }
+
+    // The projection is rebuilt only when the camera, its placement or lens, or the screen changed.
+    private UiProjector cachedProjector;
+    private (Camera? Cam, Matrix4x4 M, bool Ortho, float Size, float Fov, int W, int H) projectorKey;
+    private bool hasProjector;
+
+    internal UiProjector Projector(Camera? cam)
+    {
+        var key = cam == null
+            ? (null, Matrix4x4.Identity, true, 0f, 0f, 0, 0)
+            : (cam, cam.Transform.Matrix, cam.Orthographic, cam.OrthographicSize, cam.FieldOfView, Screen.Width, Screen.Height);
+        if (!hasProjector || !key.Equals(projectorKey))
+        {
+            cachedProjector = new UiProjector(cam);
+            projectorKey = key;
+            hasProjector = true;
+        }
+        return cachedProjector;
     }
 
     protected override void OnRegistered() => EngineRuntime.Current.Ui.Register(this);

@@ -86,16 +86,41 @@ public readonly struct UiQuad
     public override string ToString() => $"UiQuad(BL {BottomLeft}, TR {TopRight}, angle {Angle:0.#})";
 }
 
-/// <summary>How world points of a canvas reach the screen: through a camera, or one unit per pixel with none.</summary>
+/// <summary>
+/// How world points of a canvas reach the screen: through a camera, or one unit per pixel with none.
+/// An orthographic camera's projection is affine, so it is sampled once into a matrix (the camera's own
+/// WorldToScreen stays the one source of truth); a perspective camera projects point by point.
+/// </summary>
 internal readonly struct UiProjector
 {
     public readonly Camera? Camera;
-    public UiProjector(Camera? camera) { Camera = camera; }
+    private readonly Matrix4x4 affine;
+    private readonly bool isAffine;
+
+    public UiProjector(Camera? camera)
+    {
+        Camera = camera;
+        affine = Matrix4x4.Identity;
+        isAffine = camera == null;
+        if (camera != null && camera.Orthographic)
+        {
+            var o = camera.WorldToScreen(Vector3.Zero);
+            var x = camera.WorldToScreen(Vector3.UnitX) - o;
+            var y = camera.WorldToScreen(Vector3.UnitY) - o;
+            var z = camera.WorldToScreen(Vector3.UnitZ) - o;
+            affine = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, o.X, o.Y, o.Z, 1);
+            isAffine = true;
+        }
+    }
 
     public Vector2 Project(Vector3 world)
     {
-        if (Camera == null) return new Vector2(world.X, world.Y);
-        var s = Camera.WorldToScreen(world);
+        if (isAffine)
+        {
+            var v = Vector3.Transform(world, affine);
+            return new Vector2(v.X, v.Y);
+        }
+        var s = Camera!.WorldToScreen(world);
         return new Vector2(s.X, s.Y);
     }
 }
@@ -109,7 +134,7 @@ internal static class UiProjection
         return new UiProjector(Hosting.EngineRuntime.HasCurrent ? Camera.Main : null);
     }
 
-    public static UiProjector ProjectorFor(Canvas c) => new(c.RenderCamera);
+    public static UiProjector ProjectorFor(Canvas c) => c.Projector(c.RenderCamera);
 
     public static UiQuad QuadOf(UiTransform t, UiProjector proj)
     {

@@ -118,22 +118,24 @@ public sealed class UiSystem
         if (!o.IsActiveInScene || o.IsDestroyed) return;
         if (!root && HasLiveCanvas(o)) return;
         into.Add(o);
-        foreach (var ch in o.Transform.Children) VisitObjects(ch.Owner, into, false);
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) VisitObjects(kids[i].Owner, into, false);
     }
 
     private static void VisitGraphics(SceneObject o, List<Graphic> into, bool root)
     {
         if (!o.IsActiveInScene || o.IsDestroyed) return;
         if (!root && HasLiveCanvas(o)) return;
-        foreach (var c in o.Components)
-            if (c is Graphic g && g.IsLive) into.Add(g);
-        foreach (var ch in o.Transform.Children) VisitGraphics(ch.Owner, into, false);
+        for (int ci = 0; ci < o.Components.Count; ci++)
+            if (o.Components[ci] is Graphic g && g.IsLive) into.Add(g);
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) VisitGraphics(kids[i].Owner, into, false);
     }
 
     private static bool HasLiveCanvas(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c is Canvas cv && cv.IsLive) return true;
+        for (int ci = 0; ci < o.Components.Count; ci++)
+            if (o.Components[ci] is Canvas cv && cv.IsLive) return true;
         return false;
     }
 
@@ -144,8 +146,8 @@ public sealed class UiSystem
         var root = canvas.RootCanvas;
         if (!EngineObject.Alive(root.Camera)) return null;
         for (Transform? t = root.Transform; t != null; t = t.Parent)
-            foreach (var c in t.Owner.Components)
-                if (c is UiRaycaster r && r.IsLive)
+            for (int ci = 0; ci < t.Owner.Components.Count; ci++)
+                if (t.Owner.Components[ci] is UiRaycaster r && r.IsLive)
                 {
                     var cam = r.EventCamera;
                     if (EngineObject.Alive(cam)) return cam;
@@ -161,7 +163,7 @@ public sealed class UiSystem
         {
             var canvas = list[i];
             if (canvas.EffectiveMode != CanvasMode.CameraSpace) continue;
-            var proj = new UiProjector(EventCameraFor(canvas));
+            var proj = canvas.Projector(EventCameraFor(canvas));
             scratch.Clear();
             CollectGraphics(canvas, scratch);
             for (int j = scratch.Count - 1; j >= 0; j--)
@@ -182,8 +184,8 @@ public sealed class UiSystem
     public static SceneObject? HandlerOf(SceneObject? hit)
     {
         for (var t = hit?.Transform; t != null; t = t.Parent)
-            foreach (var c in t.Owner.Components)
-                if ((c is Button || c is EventTrigger) && ((Behaviour)c).IsLive) return t.Owner;
+            for (int ci = 0; ci < t.Owner.Components.Count; ci++)
+                if (t.Owner.Components[ci] is Behaviour b && (b is Button || b is EventTrigger) && b.IsLive) return t.Owner;
         return null;
     }
 
@@ -191,8 +193,8 @@ public sealed class UiSystem
     public static SceneObject? DragHandlerOf(SceneObject? hit)
     {
         for (var t = hit?.Transform; t != null; t = t.Parent)
-            foreach (var c in t.Owner.Components)
-                if (c is EventTrigger e && e.IsLive) return t.Owner;
+            for (int ci = 0; ci < t.Owner.Components.Count; ci++)
+                if (t.Owner.Components[ci] is EventTrigger e && e.IsLive) return t.Owner;
         return null;
     }
 
