@@ -86,6 +86,7 @@ public sealed class GameHost : IDisposable
         DataFolder? folder = null;
         IPreferenceStore? store = options.Store;
         RollingFileLogSink? fileLog = null;
+        EngineRuntime? rt = null;
         try
         {
             if (options.DataDir != null)
@@ -108,7 +109,7 @@ public sealed class GameHost : IDisposable
             if (options.Texts != null)
                 foreach (var (path, text) in options.Texts) assets.SetText(path, text);
 
-            var rt = EngineRuntime.CreateHeadless(new EngineOptions
+            rt = EngineRuntime.CreateHeadless(new EngineOptions
             {
                 ScreenWidth = options.ScreenWidth,
                 ScreenHeight = options.ScreenHeight,
@@ -129,6 +130,8 @@ public sealed class GameHost : IDisposable
         }
         catch
         {
+            current = null;
+            rt?.Dispose();
             if (fileLog != null) { HamsterPark.Engine.Diagnostics.Log.RemoveSink(fileLog); fileLog.Dispose(); }
             (store as IDisposable)?.Dispose();
             folder?.Dispose();
