@@ -60,7 +60,8 @@ public sealed class MouseTouchMapper
             }
             else
             {
-                driver.SetTouches(Finger(0, lastA, Vector2.Zero, TouchPhase.Ended), Finger(1, lastB, Vector2.Zero, TouchPhase.Ended));
+                // Canceled, not Ended: the first finger is also the UI pointer, and a pinch must never click.
+                driver.SetTouches(Finger(0, lastA, Vector2.Zero, TouchPhase.Canceled), Finger(1, lastB, Vector2.Zero, TouchPhase.Canceled));
                 pinching = false;
                 pinchEnding = true;
                 // A left button still held after Ctrl was let go must not turn into a surprise tap.
@@ -98,10 +99,10 @@ public sealed class MouseTouchMapper
         }
     }
 
-    /// <summary>Lets go of everything (the window lost focus mid-press).</summary>
+    /// <summary>Lets go of everything without a click (the window lost focus mid-press).</summary>
     public void Release(InputDriver driver)
     {
-        if (pointerDown) { driver.PointerUp(); pointerDown = false; }
+        if (pointerDown) { driver.PointerCancel(); pointerDown = false; }
         if (pinching)
         {
             driver.SetTouches(Finger(0, lastA, Vector2.Zero, TouchPhase.Canceled), Finger(1, lastB, Vector2.Zero, TouchPhase.Canceled));
