@@ -20,6 +20,17 @@ namespace HamsterPark.Engine.UI;
 /// than the press handler, the press ends there with Up and no click). The release sends Up, then Click when the
 /// pointer is still over the pressed handler (also after a drag), then EndDrag. A canceled release sends Up and
 /// EndDrag but no click; a new press while one is still held ends the old one the same way.
+/// Hover sends Enter and Exit to the nearest event trigger under the pointer.
+///
+/// Drawing (what a renderer needs, all read-only): for each canvas of <see cref="Canvases"/> (back to front),
+/// <see cref="CollectGraphics"/> gives its live graphics back to front. For each graphic,
+/// <see cref="Graphic.ScreenQuad"/> gives its four screen corners (pixels, origin bottom-left, y up: flip y for a
+/// top-left window) through the camera that draws its canvas, <see cref="Graphic.DrawColor"/> its colour with the
+/// alpha groups applied, and the <see cref="Image"/> or <see cref="Text"/> fields the rest (sprite, fill, text,
+/// <see cref="Text.PixelFontSize"/>). <see cref="Canvas.RenderCamera"/> tells which camera a canvas belongs to
+/// (world-space canvases are drawn with their camera, the main camera when unset); <see cref="Objects"/> lists
+/// the active objects of a canvas for anything else drawn with it. A nested canvas is drawn after all of its
+/// parent canvas's content of the same sorting order.
 /// </remarks>
 public sealed class UiSystem
 {
