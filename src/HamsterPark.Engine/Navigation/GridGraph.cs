@@ -1,5 +1,6 @@
 using System.Numerics;
 using HamsterPark.Engine.Collision;
+using HamsterPark.Engine.Hosting;
 
 namespace HamsterPark.Engine.Navigation;
 
@@ -79,23 +80,27 @@ public sealed class GridGraph
         height = new float[n];
         WalkableCount = 0;
         float half = NodeSize * ObstacleDiameter * 0.5f;
+        var physics = EngineRuntime.Current.Physics;
+        var ground = physics.Freeze(GroundMask, hitTriggers: false);
+        var obstacles = ObstacleMask != 0 ? physics.Freeze(ObstacleMask, hitTriggers: false) : null;
         for (int z = 0; z < Depth; z++)
             for (int x = 0; x < Width; x++)
             {
                 int i = Index(x, z);
                 var xz = NodeXZ(x, z);
                 var ray = new Ray(new Vector3(xz.X, Center.Y + ScanHeight, xz.Y), -Vector3.UnitY);
-                if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, GroundMask, hitTriggers: false))
+                if (!ground.RaycastVertical(ray, out var hit))
                 {
                     height[i] = Center.Y;
                     continue;
                 }
                 height[i] = hit.Point.Y;
-                if (ObstacleMask != 0)
+                if (obstacles != null)
                 {
                     float h = MathF.Max(0.01f, ObstacleHeight);
                     var c = new Vector3(xz.X, hit.Point.Y + ObstacleClearance + h * 0.5f, xz.Y);
-                    if (Physics.CheckBox(c, new Vector3(half, h * 0.5f, half), Quaternion.Identity, ObstacleMask)) continue;
+                    var column = WorldShape.Box(c, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(half, h * 0.5f, half));
+                    if (obstacles.Overlaps(column)) continue;
                 }
                 walkable[i] = true;
                 WalkableCount++;

@@ -159,8 +159,9 @@ public sealed class Pathfinder : SceneBehaviour
         int i = 0;
         while (i < pts.Count - 1)
         {
-            int j = pts.Count - 1;
-            while (j > i + 1 && !LineOfSight(g, pts[i], pts[j])) j--;
+            // Walk forward while the straight line still holds (linear in the path length).
+            int j = i + 1;
+            while (j + 1 < pts.Count && LineOfSight(g, pts[i], pts[j + 1])) j++;
             result.Add(pts[j]);
             i = j;
         }

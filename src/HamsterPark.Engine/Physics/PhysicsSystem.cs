@@ -15,6 +15,8 @@ public sealed class PhysicsSystem
     private readonly List<(Collider A, Collider B)> contactOrder = new();
     private int contactStep;
     private readonly List<(Collider C, KinematicBody? Body, WorldShape Shape)> liveScratch = new();
+    private readonly SpatialIndex index = new(4f);
+    private readonly List<int> moving = new(), candidates = new();
     private readonly List<(Collider, Collider)> enteredScratch = new(), stayedScratch = new(), exitedScratch = new();
 
     /// <summary>Colliders of the running scene, live or not.</summary>
@@ -53,6 +55,19 @@ public sealed class PhysicsSystem
         return false;
     }
 
+    /// <summary>A snapshot of the live colliders on a mask, for many queries while nothing moves (a graph scan).</summary>
+    internal FrozenColliders Freeze(int layerMask, bool hitTriggers)
+    {
+        var f = new FrozenColliders();
+        foreach (var c in colliders)
+        {
+            if (!c.IsLive || (!hitTriggers && c.IsTrigger) || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            f.Add(c);
+        }
+        f.Build();
+        return f;
+    }
+
     /// <summary>Pointer presses on colliders, seen through cameras that press colliders (the topmost camera first).</summary>
     internal void StepPresses()
     {
@@ -82,16 +97,26 @@ public sealed class PhysicsSystem
 
         var entered = enteredScratch; entered.Clear();
         var stayed = stayedScratch; stayed.Clear();
+        // Volumes without a body go into buckets over the ground plane; each moving volume looks only at its own.
+        index.Clear(live.Count);
+        moving.Clear();
         for (int i = 0; i < live.Count; i++)
         {
+            if (live[i].Body != null) { moving.Add(i); continue; }
+            var (min, max) = live[i].Shape.Bounds();
+            index.Insert(i, min, max);
+        }
+        foreach (int i in moving)
+        {
             var a = live[i];
-            if (a.Body == null) continue;
-            for (int j = 0; j < live.Count; j++)
+            var (amin, amax) = a.Shape.Bounds();
+            index.Query(amin, amax, candidates);
+            // A pair of two moving volumes is seen once, from the earlier one.
+            foreach (int j in moving) if (j > i) candidates.Add(j);
+            candidates.Sort();
+            foreach (int j in candidates)
             {
-                if (j == i) continue;
                 var b = live[j];
-                // A pair of two moving volumes is seen once, from the earlier one.
-                if (b.Body != null && j < i) continue;
                 if (!a.C.IsTrigger && !b.C.IsTrigger) continue;
                 if (a.C.Owner == b.C.Owner || a.Body == b.Body) continue; // one object (or one body) does not touch itself
                 if (!WorldShape.Overlap(a.Shape, b.Shape)) continue;
@@ -148,5 +173,52 @@ public sealed class PhysicsSystem
             }
             catch (Exception e) { EngineRuntime.Report(e); }
         }
+    }
+}
+
+/// <summary>Colliders frozen for a batch of queries (see <see cref="PhysicsSystem.Freeze"/>).</summary>
+internal sealed class FrozenColliders
+{
+    private readonly List<Collider> list = new();
+    private readonly List<WorldShape> shapes = new();
+    private readonly SpatialIndex index = new(2f);
+    private readonly List<int> found = new();
+
+    internal void Add(Collider c) { list.Add(c); shapes.Add(c.GetWorldShape()); }
+
+    internal void Build()
+    {
+        index.Clear(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var (min, max) = shapes[i].Bounds();
+            index.Insert(i, min, max);
+        }
+    }
+
+    /// <summary>The nearest hit of a ray that points straight down (or up).</summary>
+    public bool RaycastVertical(Ray ray, out RayHit hit)
+    {
+        hit = default;
+        index.Query(ray.Origin, ray.Origin, found);
+        float best = float.PositiveInfinity;
+        bool any = false;
+        foreach (int i in found)
+        {
+            if (!list[i].Intersect(ray, out float d, out var n) || d >= best) continue;
+            best = d;
+            any = true;
+            hit = new RayHit { Collider = list[i], Distance = d, Point = ray.At(d), Normal = n };
+        }
+        return any;
+    }
+
+    public bool Overlaps(in WorldShape shape)
+    {
+        var (min, max) = shape.Bounds();
+        index.Query(min, max, found);
+        foreach (int i in found)
+            if (WorldShape.Overlap(shape, shapes[i])) return true;
+        return false;
     }
 }

@@ -22,6 +22,14 @@ internal readonly struct WorldShape
     public static WorldShape Box(Vector3 c, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half) => new(false, c, ax, ay, az, half, 0);
     public static WorldShape Sphere(Vector3 c, float r) => new(true, c, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Zero, r);
 
+    /// <summary>Axis-aligned bounds in world space.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        if (IsSphere) return (Center - new Vector3(Radius), Center + new Vector3(Radius));
+        var e = Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z;
+        return (Center - e, Center + e);
+    }
+
     /// <summary>Broad phase: whether the ray passes the bounding sphere ahead of its origin (or starts in it).</summary>
     public bool MayHit(in Ray ray)
     {
