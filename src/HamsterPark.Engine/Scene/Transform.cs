@@ -92,8 +92,12 @@ public class Transform : Component
 
     public Vector3 WorldToLocal(Vector3 p)
     {
-        Matrix4x4.Invert(Matrix, out var inv);
-        return Vector3.Transform(p, inv);
+        if (Matrix4x4.Invert(Matrix, out var inv)) return Vector3.Transform(p, inv);
+        // A parent scaled to zero (a window opening from scale 0) has no inverse: undo the move and the turn,
+        // and leave the collapsed axes unscaled rather than writing NaN into the placement.
+        var d = Vector3.Transform(p - Position, Quaternion.Inverse(Rotation));
+        var s = WorldScale;
+        return new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(d.Z, s.Z));
     }
 
     public Vector3 DirectionToWorld(Vector3 d) => Vector3.Transform(d, Rotation);

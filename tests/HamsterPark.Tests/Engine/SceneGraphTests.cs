@@ -103,3 +103,24 @@ public class SceneGraphTests : IDisposable
         protected override void OnQuit() => Calls.Add("quit");
     }
 }
+
+public class ZeroScaleTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    public void Dispose() => rt.Dispose();
+
+    [Fact]
+    public void Placing_under_a_parent_scaled_to_zero_never_writes_NaN()
+    {
+        var window = new SceneObject("Win");
+        window.Transform.LocalScale = Vector3.Zero;
+        var icon = new SceneObject("icon");
+        icon.Transform.Position = new Vector3(3, 4, 5);
+        icon.Transform.SetParent(window.Transform, keepWorld: true);
+        icon.Transform.Position = new Vector3(1, 2, 3);
+        var p = icon.Transform.LocalPosition;
+        Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z));
+        window.Transform.LocalScale = Vector3.One;
+        Assert.False(float.IsNaN(icon.Transform.Position.X));
+    }
+}
