@@ -98,14 +98,16 @@ public sealed class PhysicsSystem
         var entered = enteredScratch; entered.Clear();
         var stayed = stayedScratch; stayed.Clear();
         // Volumes without a body go into buckets over the ground plane; each moving volume looks only at its own.
-        index.Clear(live.Count);
         moving.Clear();
-        for (int i = 0; i < live.Count; i++)
-        {
-            if (live[i].Body != null) { moving.Add(i); continue; }
-            var (min, max) = live[i].Shape.Bounds();
-            index.Insert(i, min, max);
-        }
+        for (int i = 0; i < live.Count; i++) if (live[i].Body != null) moving.Add(i);
+        index.Clear(live.Count);
+        if (moving.Count > 0)
+            for (int i = 0; i < live.Count; i++)
+            {
+                if (live[i].Body != null) continue;
+                var (min, max) = live[i].Shape.Bounds();
+                index.Insert(i, min, max);
+            }
         foreach (int i in moving)
         {
             var a = live[i];
