@@ -20,8 +20,8 @@ namespace HamsterPark.Engine.Storage;
 /// (<c>name.corrupt-&lt;UTC time&gt;</c>, with its -wal and -shm files) and the store starts empty; the error is
 /// logged and <see cref="MovedAsidePath"/> tells where the old file went. Files are never deleted.
 /// </para>
-/// <para>A failed commit (disk full, I/O error) is logged and retried at the next commit; nothing written is dropped
-/// while the game runs.</para>
+/// <para>A failed commit (disk full, I/O error, another program holding the file) is logged once and retried a few
+/// seconds later, or at the next <see cref="Flush"/>; nothing written is dropped while the game runs.</para>
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -61,6 +61,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<string, Slot?> dirty = new(StringComparer.Ordinal);
     private bool deleteAllPending;
     private bool commitFailing;
+    private long retryAfterTicks;
+    /// <summary>How long the end-of-step commits pause after a failed one, so a locked file costs a stall now and
+    /// then instead of every frame.</summary>
+    private const int RetryDelayMs = 5000;
     private bool disposed;
 
     private SqliteConnection? connection;
@@ -214,6 +218,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (gate)
         {
             if (disposed) return;
+            if (commitFailing && Environment.TickCount64 < retryAfterTicks) return;
             if (Commit()) FlushCount++;
         }
     }
@@ -292,8 +297,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException e)
         {
             // Keep the changes and try again next time; say so once, not sixty times a second.
-            if (!commitFailing) Log.Error($"The save {FilePath} could not be written: {e.Message}. It is retried at the next step.");
+            if (!commitFailing) Log.Error($"The save {FilePath} could not be written: {e.Message}. The game keeps its changes and tries again.");
             commitFailing = true;
+            retryAfterTicks = Environment.TickCount64 + RetryDelayMs;
             return false;
         }
     }
@@ -373,7 +379,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DataSource = FilePath,
             Mode = mode,
             Pooling = false,            // closing must really close the file (moving aside, tests reopening)
-            DefaultTimeout = 2,         // never stall a frame for long on a file someone else holds
+            DefaultTimeout = 1,         // the shortest wait there is for a file another program holds
         }.ToString());
         c.Open();
         return c;

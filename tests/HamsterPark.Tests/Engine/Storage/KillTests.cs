@@ -116,6 +116,21 @@ public class KillTests : IDisposable
     }
 
     [Fact]
+    public void The_game_keeps_a_damaged_save_aside_logs_it_and_plays_on_a_fresh_one()
+    {
+        File.WriteAllText(DbPath, "not a save at all");
+        using var run = new Child("--headless", "--seconds", "1", "--data-dir", dir.Path);
+        Assert.True(run.Process.WaitForExit(30_000));
+        run.Process.WaitForExit();
+        Assert.True(run.Process.ExitCode == 0, run.Output);
+
+        var kept = Assert.Single(Directory.GetFiles(dir.Path, "HamsterPark.db.corrupt-*"));
+        Assert.Equal("not a save at all", File.ReadAllText(kept));
+        Assert.Contains("[error] The save " + DbPath + " is damaged", File.ReadAllText(Path.Combine(dir.Path, "HamsterPark.log")));
+        Assert.Equal(60L, RawStore.Read(DbPath)[FramesKey].Value);
+    }
+
+    [Fact]
     public void A_second_copy_on_a_data_folder_in_use_is_refused_and_leaves_the_save_alone()
     {
         using (var store = new SqlitePreferenceStore(DbPath)) store.SetInt("WORLDID", 2);

@@ -191,6 +191,41 @@ public class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_commit_that_fails_keeps_the_changes_says_so_once_and_succeeds_at_the_next_flush()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using var s = Open();
+            s.SetInt("a", 1);
+            s.EndOfStep();
+
+            // someone else holds the write lock of the file
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False"))
+            {
+                other.Open();
+                using var tx = other.BeginTransaction();
+                using (var cmd = other.CreateCommand()) { cmd.Transaction = tx; cmd.CommandText = "DELETE FROM prefs WHERE key = 'none'"; cmd.ExecuteNonQuery(); }
+                s.SetInt("a", 2);
+                s.EndOfStep();
+                s.SetInt("b", 3);
+                s.EndOfStep();          // waits a while before trying again: no stall every frame
+                Assert.True(s.HasPendingChanges);
+                Assert.Equal(2, s.GetInt("a"));
+                Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+            }
+            s.Flush();
+            Assert.False(s.HasPendingChanges);
+            var raw = RawStore.Read(DbPath);
+            Assert.Equal(2L, raw["a"].Value);
+            Assert.Equal(3L, raw["b"].Value);
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("written again"));
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    [Fact]
     public void A_folder_path_opens_the_store_file_inside_it()
     {
         using (var s = new SqlitePreferenceStore(dir.Path))
