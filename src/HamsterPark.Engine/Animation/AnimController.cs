@@ -142,23 +142,26 @@ public sealed class AnimController : Behaviour
         if (clip.Loop)
         {
             // Events on every pass, in order, across wraps; a new pass includes its time 0.
-            float a = from;
-            bool incl = inclusiveStart;
+            float a = from % len;
+            if (a < 0 || float.IsNaN(a)) a = 0;
+            float remaining = to - from;
+            bool incl = inclusiveStart, wrapped = false;
             for (int pass = 0; pass < 1000; pass++)
             {
-                float cycleStart = MathF.Floor(a / len) * len;
-                float cycleEnd = cycleStart + len;
-                if (to < cycleEnd)
+                float room = len - a;
+                if (remaining < room)
                 {
-                    if (!FireEvents(clip, a - cycleStart, to - cycleStart, incl, v0)) return;
+                    if (!FireEvents(clip, a, a + remaining, incl, v0)) return;
+                    a += remaining;
                     break;
                 }
-                if (!FireEvents(clip, a - cycleStart, len, incl, v0)) return;
-                a = cycleEnd;
+                if (!FireEvents(clip, a, len, incl, v0)) return;
+                remaining -= room;
+                a = 0;
                 incl = true;
+                wrapped = true;
             }
-            bool wrapped = MathF.Floor(to / len) > MathF.Floor(from / len);
-            time = to % len;
+            time = a;
             if (wrapped && TakeEndTransition()) return;
         }
         else

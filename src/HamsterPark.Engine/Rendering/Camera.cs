@@ -26,18 +26,36 @@ public sealed class Camera : Behaviour
     /// <summary>Pointer presses through this camera reach the colliders they hit.</summary>
     public bool PressesColliders { get; set; }
 
+    // The cameras of the current runtime, in registration (creation) order; looked up every frame, so kept apart.
+    private static EngineRuntime? registryOwner;
+    private static readonly List<Camera> registry = new();
+
+    private static List<Camera> Registry
+    {
+        get
+        {
+            var rt = EngineRuntime.Current;
+            if (!ReferenceEquals(registryOwner, rt)) { registry.Clear(); registryOwner = rt; }
+            return registry;
+        }
+    }
+
+    protected override void OnRegistered() => Registry.Add(this);
+    protected override void OnUnregistered() => Registry.Remove(this);
+
     /// <summary>The enabled camera tagged "MainCamera".</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in EngineRuntime.Current.Scene.OfType<Camera>())
+            foreach (var c in Registry)
                 if (c.IsLive && c.Owner.Tag == "MainCamera") return c;
             return null;
         }
     }
 
-    public static IEnumerable<Camera> All => EngineRuntime.Current.Scene.OfType<Camera>().Where(c => c.IsLive).OrderBy(c => c.Depth);
+    /// <summary>The live cameras by depth (drawn first to last); equal depths keep their creation order.</summary>
+    public static IEnumerable<Camera> All => Registry.Where(c => c.IsLive).OrderBy(c => c.Depth).ToArray();
 
     /// <summary>Screen width over height.</summary>
     public static float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);

@@ -88,6 +88,8 @@ public class AnimationTests : IDisposable
         a.Play("Spin");
         rt.RunFor(1);
         Assert.Equal(4, proxy.Calls.Count(c => c == "Step"));
+        rt.Step(1f); // one long step passes the event four more times
+        Assert.Equal(8, proxy.Calls.Count(c => c == "Step"));
     }
 
     [Fact]
