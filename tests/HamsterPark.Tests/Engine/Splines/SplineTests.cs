@@ -83,6 +83,30 @@ public class SplinePathTests : IDisposable
         Assert.Equal(0.5, copy.TriggerGroups[0].Triggers[0].Position);
         Assert.Equal(1, t.ListenerCount);
     }
+
+    [Fact]
+    public void A_template_ride_follows_the_copy_of_its_own_track()
+    {
+        var t = Templates.Register("Prefab/Test/StairItem", () =>
+        {
+            var item = new SceneObject("StairItem_5");
+            var spline = new SceneObject("spline");
+            spline.Transform.SetParent(item.Transform, false);
+            var path = spline.AddComponent<SplinePath>();
+            path.AddPoint(Vector3.Zero);
+            path.AddPoint(new Vector3(0, 0, 8));
+            var ride = new SceneObject("stair_5");
+            ride.Transform.SetParent(item.Transform, false);
+            ride.AddComponent<SplineFollower>().Path = path;
+            return item;
+        });
+        var copy = EngineObject.Instantiate(t.Root);
+        copy.Transform.Position = new Vector3(3, 0, 0);
+        var f = copy.Transform.Find("stair_5")!.GetComponent<SplineFollower>()!;
+        Assert.Same(copy.Transform.Find("spline")!.GetComponent<SplinePath>(), f.Path);
+        f.SetPercent(0.5);
+        Assert.True(Vector3.Distance(new Vector3(3, 0, 4), f.Transform.Position) < 1e-4f);
+    }
 }
 
 public class SplineFollowerTests : IDisposable
