@@ -53,4 +53,25 @@ public class CameraTests : IDisposable
         Assert.True(HamsterPark.Engine.Collision.Physics.Raycast(ray, out var hit));
         Assert.Equal("Button", hit.Collider.Owner.Tag);
     }
+
+    [Fact]
+    public void Smooth_damp_settles_on_the_target_without_overshoot()
+    {
+        // The zoom (time 0.2) and the pan (time 0.1) of the park camera.
+        float size = 25, vel = 0;
+        var pos = new Vector3(1.7f, 16.35f, 10);
+        var target = new Vector3(-4, 16.35f, 2);
+        var pvel = Vector3.Zero;
+        float prev = size;
+        for (int i = 0; i < 120; i++)
+        {
+            size = Mathx.SmoothDamp(size, 15, ref vel, 0.2f, 1 / 60f);
+            pos = Mathx.SmoothDamp(pos, target, ref pvel, 0.1f, 1 / 60f);
+            Assert.True(size <= prev && size >= 15, $"step {i}: {size}");
+            prev = size;
+        }
+        Assert.Equal(15, size, 2);
+        Assert.True(Vector3.Distance(target, pos) < 1e-3f);
+        Assert.True(MathF.Abs(vel) < 0.05f);
+    }
 }
