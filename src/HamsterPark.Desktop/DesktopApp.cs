@@ -155,6 +155,7 @@ internal sealed class GameWindow : IDisposable
             host.Step(dt);
             gameTime += dt;
             OpenRequestedWindow();
+            if (!reviewed && LayoutReview) reviewed = ShowHiddenHud();
 
             bool capture = screenshotMode && gameTime + 1e-6 >= options.At;
             if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
@@ -187,7 +188,24 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
-    private bool takeShotNow;
+    private bool takeShotNow, reviewed;
+
+    /// <summary>HAMSTERPARK_LAYOUT_REVIEW=1 shows the HUD parts that only appear in play (boost countdowns, the
+    /// flying reward, the guide hand), so a screenshot can show every control at once.</summary>
+    private static bool LayoutReview => Environment.GetEnvironmentVariable("HAMSTERPARK_LAYOUT_REVIEW") == "1";
+
+    private bool ShowHiddenHud()
+    {
+        if (GameStateMgr.Instance.curState != GameState.Main) return false;
+        string[] show = { "Root/LeftPanel/income", "Root/LeftPanel/auto", "Root/FlyReward", "Root/DownHand" };
+        foreach (var path in show) host.FindUi("BattleWindow/" + path)?.SetActive(true);
+        foreach (var bonus in new[] { "Bonus_1", "Bonus_3" }) host.FindUi("BattleWindow/Root/FlyReward/Button/fly/" + bonus)?.SetActive(false);
+        if (host.FindUi("BattleWindow/Root/DownHand")?.Transform is { } hand && host.FindUi("BattleWindow/Root/btnCollect")?.Transform is { } collect)
+            hand.Position = collect.Position;
+        if (host.FindUi("BattleWindow/Root/FlyReward")?.Transform is HamsterPark.Engine.UI.UiTransform fly)
+            fly.AnchoredPosition = new Vector2(-150, 120);
+        return true;
+    }
 
     private void HandleKeys()
     {
@@ -230,16 +248,16 @@ internal sealed class GameWindow : IDisposable
         viewport = Viewport.For(w, h);
         host.Runtime.SetScreenSize(viewport.ColumnWidth, viewport.ColumnHeight);
         host.Runtime.Ui.PlaceCanvases();
-        if (art.PaintedScale > 0) repaintWanted = 0.25f;   // repaint once the size has settled
     }
 
+    /// <summary>Paints the sprite art again when the HUD grew or shrank a lot, once the size has settled.</summary>
     private void MaybeRepaintArt(float dt, bool force)
     {
         float scale = UiRenderer.CurrentUiScale();
-        if (repaintWanted < 0 && !art.NeedsRepaint(scale)) return;
+        if (!art.NeedsRepaint(scale)) { repaintWanted = -1; return; }
         if (repaintWanted < 0) repaintWanted = 0.25f;
         repaintWanted -= dt;
-        if ((repaintWanted > 0 && !force) || !art.NeedsRepaint(scale)) { if (repaintWanted <= 0) repaintWanted = -1; return; }
+        if (repaintWanted > 0 && !force) return;
         art.Paint(scale, fonts.Font);
         repaintWanted = -1;
     }

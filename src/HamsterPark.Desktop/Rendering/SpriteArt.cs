@@ -94,14 +94,19 @@ public sealed class SpriteArt : IDisposable
         // Render textures come out bottom-up.
         FlipRows(src, sw, sh);
         var small = PixelOps.Downsample(src, sw, sh, Supersample);
-        if (IsShadow(info.Name)) PixelOps.BlurAlpha(small, pw, ph, Math.Max(1, (int)(ShadowBlur(info.Name) * scale)));
+        if (IsShadow(info.Name))
+        {
+            PixelOps.BlurAlpha(small, pw, ph, Math.Max(1, (int)(ShadowBlur(info.Name) * scale)));
+            PixelOps.FadeBorder(small, pw, ph, Math.Max(2, (int)(3 * scale)));   // no visible box edge, ever
+        }
         PixelOps.BleedEdges(small, pw, ph, 3);
+        if (Environment.GetEnvironmentVariable("HAMSTERPARK_DUMP_SPRITES") is { Length: > 0 } dump) Export(small, pw, ph, Path.Combine(dump, info.Name + ".png"));
         var tex = UploadTexture(small, pw, ph);
         return new SpriteTexture(tex);
     }
 
     private static bool IsShadow(string name) => name.EndsWith("_shadow", StringComparison.OrdinalIgnoreCase) || name == UiSprites.Glow;
-    private static float ShadowBlur(string name) => name == UiSprites.Glow ? 10f : 9f;
+    private static float ShadowBlur(string name) => name == UiSprites.Glow ? 12f : 9f;
 
     private static unsafe byte[] ReadPixels(Image img, int w, int h)
     {
@@ -121,6 +126,17 @@ public sealed class SpriteArt : IDisposable
             var a = px.AsSpan(y * stride, stride);
             var b = px.AsSpan((h - 1 - y) * stride, stride);
             a.CopyTo(tmp); b.CopyTo(a); tmp.CopyTo(b);
+        }
+    }
+
+    /// <summary>Writes a painted picture to a PNG (HAMSTERPARK_DUMP_SPRITES=folder, for reviewing the art).</summary>
+    private static unsafe void Export(byte[] px, int w, int h, string file)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        fixed (byte* p = px)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.ExportImage(img, file);
         }
     }
 
@@ -169,7 +185,7 @@ public sealed class SpriteArt : IDisposable
             case UiSprites.PanelShadow: p.RRect(22, 22, w - 44, h - 44, 30, C(0x000000, 0.55f)); break;
             case UiSprites.PillShadow: p.RRect(16, 16, w - 32, h - 32, (h - 32) / 2, C(0x000000, 0.55f)); break;
             case UiSprites.CircleShadow: p.Circle(w / 2, h / 2, w / 2 - 20, C(0x000000, 0.55f)); break;
-            case UiSprites.Glow: p.Circle(w / 2, h / 2, w / 2 - 28, C(0xFFFFFF, 0.9f)); break;
+            case UiSprites.Glow: p.Circle(w / 2, h / 2, w / 2 - 40, C(0xFFFFFF, 0.9f)); break;
             case UiSprites.White: p.Rect(0, 0, w, h, White); break;
             case UiSprites.Badge: Badge(p, w); break;
             case UiSprites.Hand: Hand(p); break;
@@ -183,6 +199,7 @@ public sealed class SpriteArt : IDisposable
             case UiSprites.IconGift: Gift(p); break;
             case UiSprites.Logo: HamsterFace(p, 128, 136, 2.6f); break;
             case UiSprites.Cloud: Cloud(p); break;
+            case UiSprites.Gradient: Raylib.DrawRectangleGradientV(0, 0, (int)w, (int)h, C(0xFFFFFF, 0f), C(0xFFFFFF)); break;
             default: p.RRect(4, 4, w - 8, h - 8, 12, C(0xE8A0C8)); break;
         }
     }
@@ -443,7 +460,11 @@ public sealed class SpriteArt : IDisposable
 /// <summary>Pixel work on straight-alpha RGBA buffers.</summary>
 public static class PixelOps
 {
-    /// <summary>Box-filters by an integer factor, weighting colour by alpha so transparent black never darkens edges.</summary>
+    /// <summary>
+    /// Box-filters by an integer factor. The painted canvas holds premultiplied colour (painting "over" a clear
+    /// canvas multiplies each colour by its coverage), so colours are summed as they are and divided by the summed
+    /// coverage: the result is straight alpha whose edges keep the picture's colours instead of fading to black.
+    /// </summary>
     public static byte[] Downsample(byte[] src, int w, int h, int f)
     {
         int ow = w / f, oh = h / f;
@@ -458,23 +479,35 @@ public static class PixelOps
                 for (int i = 0; i < f; i++)
                 {
                     int k = row + i * 4;
-                    int al = src[k + 3];
-                    r += src[k] * al; g += src[k + 1] * al; b += src[k + 2] * al; a += al;
+                    r += src[k]; g += src[k + 1]; b += src[k + 2]; a += src[k + 3];
                 }
             }
             int o = (y * ow + x) * 4;
             if (a > 0)
             {
-                dst[o] = (byte)(r / a); dst[o + 1] = (byte)(g / a); dst[o + 2] = (byte)(b / a);
+                dst[o] = (byte)Math.Min(255, r * 255 / a); dst[o + 1] = (byte)Math.Min(255, g * 255 / a);
+                dst[o + 2] = (byte)Math.Min(255, b * 255 / a);
                 dst[o + 3] = (byte)(a / (f * f));
             }
         }
         return dst;
     }
 
-    /// <summary>Blurs the alpha channel (three box passes, close to a Gaussian); the colour is kept.</summary>
+    /// <summary>Blurs a one-colour picture (a shadow, a glow): three box passes over the alpha, close to a
+    /// Gaussian, and every pixel takes the picture's colour so the soft rim never turns grey.</summary>
     public static void BlurAlpha(byte[] px, int w, int h, int radius)
     {
+        long sr = 0, sg = 0, sb = 0, sa = 0;
+        for (int i = 0; i < w * h; i++)
+        {
+            int al = px[i * 4 + 3];
+            sr += px[i * 4] * al; sg += px[i * 4 + 1] * al; sb += px[i * 4 + 2] * al; sa += al;
+        }
+        if (sa > 0)
+            for (int i = 0; i < w * h; i++)
+            {
+                px[i * 4] = (byte)(sr / sa); px[i * 4 + 1] = (byte)(sg / sa); px[i * 4 + 2] = (byte)(sb / sa);
+            }
         var a = new float[w * h];
         for (int i = 0; i < a.Length; i++) a[i] = px[i * 4 + 3];
         var tmp = new float[a.Length];
@@ -501,6 +534,19 @@ public static class PixelOps
                 if (add < len) sum += src[Idx(add)];
                 if (sub >= 0) sum -= src[Idx(sub)];
             }
+        }
+    }
+
+    /// <summary>Ramps alpha down to zero over the outermost pixels of the picture.</summary>
+    public static void FadeBorder(byte[] px, int w, int h, int width)
+    {
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            int d = Math.Min(Math.Min(x, w - 1 - x), Math.Min(y, h - 1 - y));
+            if (d >= width) continue;
+            int i = (y * w + x) * 4 + 3;
+            px[i] = (byte)(px[i] * d / width);
         }
     }
 

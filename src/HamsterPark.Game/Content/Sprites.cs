@@ -47,6 +47,8 @@ public static class UiSprites
     public const string IconGift = "ui_icon_gift";
     public const string Logo = "ui_logo_hamster";
     public const string Cloud = "ui_cloud";
+    /// <summary>White at the bottom fading to clear at the top; tinted, it lays light over a backdrop.</summary>
+    public const string Gradient = "ui_gradient";
 
     /// <summary>Every sprite of the set with its size in UI units (the 750-wide plane).</summary>
     public static readonly IReadOnlyList<SpriteInfo> All = new SpriteInfo[]
@@ -59,7 +61,7 @@ public static class UiSprites
         new(Glow, 160, 160), new(White, 8, 8),
         new(IconWorld, 96, 96), new(IconHamster, 96, 96), new(IconGacha, 96, 96), new(IconSpin, 96, 96),
         new(IconDouble, 96, 96), new(IconAuto, 96, 96), new(IconClock, 64, 64), new(IconGift, 96, 96),
-        new(Logo, 256, 256), new(Cloud, 256, 128),
+        new(Logo, 256, 256), new(Cloud, 256, 128), new(Gradient, 16, 256),
     };
 
     private static readonly Dictionary<string, SpriteInfo> byName = All.ToDictionary(s => s.Name, StringComparer.OrdinalIgnoreCase);

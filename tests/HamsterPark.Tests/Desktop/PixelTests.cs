@@ -12,6 +12,10 @@ public class PixelTests
         var src = new byte[] { 255, 128, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 };
         var dst = PixelOps.Downsample(src, 2, 2, 2);
         Assert.Equal(new byte[] { 255, 128, 0, 63 }, dst);   // the colour stays orange, only coverage drops
+
+        // Half-covered white comes off the canvas premultiplied (128 grey at alpha 128): it must come back white.
+        var half = new byte[] { 128, 128, 128, 128, 128, 128, 128, 128, 128, 128, 128, 128, 128, 128, 128, 128 };
+        Assert.Equal(new byte[] { 255, 255, 255, 128 }, PixelOps.Downsample(half, 2, 2, 2));
     }
 
     [Fact]

@@ -192,10 +192,10 @@ public sealed class BattleWindowLayout : IContentPack
     private static void Bonus(SceneObject parent, string name, Color tint, string icon)
     {
         var b = UiBuild.Node(parent, name).Stretch();
-        var glow = UiBuild.Node(b, "glow").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 230));
+        var glow = UiBuild.Node(b, "glow").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(270, 270));
         glow.AddImage(Color.Hex(0xFFF2A8, 0.85f), hitTarget: false, UiSprites.Get(UiSprites.Glow));
         // a little balloon string
-        var str = UiBuild.Node(b, "string").Place(new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(4, 52));
+        var str = UiBuild.Node(b, "string").Place(new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(4, 60));
         str.AddImage(Color.White.WithAlpha(0.9f), hitTarget: false, UiSprites.Get(UiSprites.White));
         Shadow(b, UiSprites.CircleShadow, new Vector2(150, 150), new Vector2(0, -8));
         Face(b, UiSprites.Circle, tint, new Vector2(120, 120), hit: false);
