@@ -204,6 +204,7 @@ internal sealed class GameWindow : IDisposable
             hand.Position = collect.Position;
         if (host.FindUi("BattleWindow/Root/FlyReward")?.Transform is HamsterPark.Engine.UI.UiTransform fly)
             fly.AnchoredPosition = new Vector2(-150, 120);
+        QXMsgTipWindow.ShowNoAdTip();
         return true;
     }
 

@@ -11,8 +11,8 @@ using Sprite = HamsterPark.Engine.Assets.Sprite;
 namespace HamsterPark.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI tree: every live camera-space canvas in sorting order (so the four window layers stack Normal,
-/// Modal, Tips, System), and inside each canvas every active graphic in hierarchy order, with its colour, the
+/// Draws the UI tree: the park's world-space canvases, then every live camera-space canvas in sorting order (so the
+/// four window layers stack Normal, Modal, Tips, System), and inside each canvas every active graphic in hierarchy order, with its colour, the
 /// alpha of its alpha groups and its fill. Images draw their sprite (nine-sliced for frames), texts draw with the
 /// system font. Corners come from the engine's own screen projection, so rotated and scaled objects (the spin
 /// wheel, the guide hand, opening windows) land exactly where the pointer finds them.
@@ -47,11 +47,13 @@ public sealed class UiRenderer
         if (!EngineRuntime.HasCurrent) return;
         var ui = EngineRuntime.Current.Ui;
         Rlgl.DisableBackfaceCulling();
-        foreach (var canvas in ui.Canvases)
-        {
-            if (canvas.EffectiveMode != CanvasMode.CameraSpace) continue;
-            DrawCanvas(canvas);
-        }
+        var canvases = ui.Canvases;
+        // UI that lives in the park (upgrade panels, earning texts) first: its camera only clears depth, so it
+        // lies over the scene and under the HUD. Its corners come through its own camera like any other canvas.
+        foreach (var canvas in canvases)
+            if (canvas.EffectiveMode == CanvasMode.WorldSpace) DrawCanvas(canvas);
+        foreach (var canvas in canvases)
+            if (canvas.EffectiveMode == CanvasMode.CameraSpace) DrawCanvas(canvas);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
