@@ -17,6 +17,7 @@ public static class ContentRegistry
     {
         new FrameworkWindows(),
         new BattleWindowLayout(),
+        new Park.ParkContent(),
         // Add new packs here, one line each.
     };
 

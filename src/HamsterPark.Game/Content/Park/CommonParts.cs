@@ -1,0 +1,185 @@
+namespace HamsterPark.Game.Content.Park;
+
+/// <summary>What every facility root carries: the sign with its upgrade panel, the upgrade effects, the cash pile.</summary>
+public static class CommonParts
+{
+    /// <summary>World units per panel unit: the panel is 460 × 330 units, about 9 × 6.5 in the park.</summary>
+    public const float PanelScale = 0.02f;
+    /// <summary>How high above the sign's board the panel opens.</summary>
+    public const float PanelHeight = 5.2f;
+    public const float BoardHeight = 2.0f;
+    public const float PanelPull = 6f;
+    /// <summary>The park camera's view direction (Euler 45, 45, 0).</summary>
+    public static readonly Vector3 ViewForward = Vector3.Normalize(new Vector3(0.5f, -0.70710677f, 0.5f));
+
+    /// <summary>
+    /// "upgradeSign": a little sign board on a post. Its object sits at the board, so the pulsing arrow (the sprite)
+    /// shows on the board. Children: "UpgradeUI" (the panel, closed), "unlockBtn", "MoneyRoot".
+    /// </summary>
+    public static SceneObject UpgradeSign(SceneObject root, Vector3 groundPos, Color accent, string icon)
+    {
+        var sign = ParkKit.Node(root, "upgradeSign", groundPos + new Vector3(0, BoardHeight, 0));
+        ParkKit.MakeButton(sign, new Vector3(0, -0.6f, 0), new Vector3(2.6f, 3.4f, 2.6f));
+        var sr = sign.AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite { Name = "upgrade_arrow", Width = 128, Height = 128 };
+        sr.PixelsPerUnit = 100;
+        sr.Enabled = false;
+        var anim = sign.AddComponent<AnimController>();
+        anim.Graph = SignGraph();
+
+        // The board faces the default camera (turned 45° about y, leaning back a little).
+        var look = ParkKit.Node(sign, "board", Vector3.Zero, new Vector3(0, 45, 0));
+        ParkKit.Cyl(sign, "post", new Vector3(0, -BoardHeight * 0.5f - 0.2f, 0), new Vector3(0.22f, BoardHeight + 0.4f, 0.22f), Palette.WoodDark);
+        ParkKit.Cyl(sign, "foot", new Vector3(0, -BoardHeight + 0.06f, 0), new Vector3(0.9f, 0.12f, 0.9f), Palette.RockDark);
+        ParkKit.Box(look, "plate", Vector3.Zero, new Vector3(1.9f, 1.3f, 0.18f), Palette.WoodLight);
+        ParkKit.Box(look, "rim", new Vector3(0, 0, 0.03f), new Vector3(2.1f, 1.5f, 0.14f), Palette.WoodDark);
+        ParkKit.Box(look, "stripe", new Vector3(0, 0.48f, -0.1f), new Vector3(1.9f, 0.22f, 0.04f), accent);
+        ParkKit.Mesh(look, "icon", icon, new Vector3(0, -0.08f, -0.12f), new Vector3(0.7f, 0.7f, 0.12f), accent);
+
+        UpgradePanel(sign);
+
+        var unlock = ParkKit.Node(sign, "unlockBtn", new Vector3(0, 1.35f, 0));
+        ParkKit.Ball(unlock, "badge", Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f), Palette.Gold);
+        ParkKit.Mesh(unlock, "lock", "torus", new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.5f, 0.14f), Palette.MetalDark, new Vector3(0, 45, 0));
+        ParkKit.Box(unlock, "lockBody", new Vector3(0, 0.05f, 0), new Vector3(0.5f, 0.4f, 0.3f), Palette.Orange, new Vector3(0, 45, 0));
+
+        ParkKit.Node(sign, "MoneyRoot");
+        return sign;
+    }
+
+    private static AnimGraph SignGraph()
+    {
+        var g = new AnimGraph { DefaultState = "Idle" };
+        g.States["Idle"] = new AnimClip { Name = "Idle", Length = 1f, Loop = true, Curves = { new AnimCurve("", AnimProperty.Scale, new[] { (0f, 1f), (1f, 1f) }) } };
+        g.States["UpgradeSign_scale"] = new AnimClip
+        {
+            Name = "UpgradeSign_scale", Length = 0.9f, Loop = true,
+            Curves = { new AnimCurve("", AnimProperty.Scale, new[] { (0f, 1f), (0.3f, 1.14f), (0.6f, 0.96f), (0.9f, 1f) }) },
+        };
+        return g;
+    }
+
+    /// <summary>The world-space upgrade panel "UpgradeUI", closed, facing the camera, drawn by "uiCam".</summary>
+    public static SceneObject UpgradePanel(SceneObject sign)
+    {
+        var ui = Templates.Detached("UpgradeUI", ui: true);
+        ui.Transform.SetParent(sign.Transform, keepWorld: false);
+        ui.Layer = ParkLayers.SceneUI;
+        // Above the board and pulled towards the camera along its view direction: the panel looks the same on
+        // screen but stands in front of the facility, so taps on it reach its colliders first.
+        ui.Transform.LocalPosition = new Vector3(0, PanelHeight, 0) - ViewForward * PanelPull;
+        ui.Transform.LocalEuler = ParkLayout.CameraEuler;
+        ui.Transform.LocalScale = new Vector3(PanelScale);
+        var canvas = ui.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.WorldSpace;
+        var ut = (UiTransform)ui.Transform;
+        ut.SizeDelta = new Vector2(460, 330);
+
+        var bg = Ui(ui, "bg", new Vector2(0, 0), new Vector2(460, 330));
+        Img(bg, Palette.Cream, UiSprites.Panel);
+        bg.Tag = "UpgradeUI";
+        ParkKit.BoxCol(bg, Vector3.Zero, new Vector3(460, 330, 6));
+
+        var nameBG = Ui(bg, "nameBG", new Vector2(0, 128), new Vector2(300, 56));
+        Img(nameBG, Palette.Orange, UiSprites.Pill);
+        Txt(Ui(nameBG, "name", Vector2.Zero, new Vector2(290, 50)), "", 34, Palette.White);
+        var lvBG = Ui(bg, "lvBG", new Vector2(-158, 70), new Vector2(120, 44));
+        Img(lvBG, Palette.Teal, UiSprites.Pill);
+        Txt(Ui(lvBG, "lv", Vector2.Zero, new Vector2(116, 40)), "LV 0", 26, Palette.White);
+
+        var stars = Ui(bg, "starRoot", new Vector2(60, 70), new Vector2(240, 44));
+        for (int i = 0; i < 5; i++)
+        {
+            var s = Ui(stars, "star_" + (i + 1), new Vector2(-96 + i * 48, 0), new Vector2(40, 40));
+            Img(s, Palette.Gold, UiSprites.Badge);
+        }
+
+        var income = Ui(bg, "incomeRoot", new Vector2(0, 14), new Vector2(420, 48));
+        var cashIcon = Ui(income, "cashIcon", new Vector2(-180, 0), new Vector2(44, 44));
+        Img(cashIcon, Palette.White, UiSprites.Cash);
+        Txt(Ui(income, "moneyNum", new Vector2(-80, 0), new Vector2(150, 44)), "0", 30, Palette.Dark);
+        var time = Ui(income, "timeNum", new Vector2(110, 0), new Vector2(150, 44));
+        Txt(time, "0/S", 30, Palette.Dark);
+        Img(Ui(time, "clock", new Vector2(-92, 0), new Vector2(38, 38)), Palette.White, UiSprites.IconClock);
+
+        var sliderBase = Ui(bg, "sliderBase", new Vector2(0, -42), new Vector2(400, 30));
+        Img(sliderBase, Palette.SandDark, UiSprites.Pill);
+        var slider = Ui(sliderBase, "slider", Vector2.Zero, new Vector2(396, 26));
+        var fill = Img(slider, Palette.Cash, UiSprites.Pill);
+        fill.Fill = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        Img(Ui(sliderBase, "diamond", new Vector2(212, 0), new Vector2(44, 44)), Palette.White, UiSprites.Diamond);
+
+        var max = Ui(bg, "max", new Vector2(0, -112), new Vector2(220, 70));
+        Img(max, Palette.Gold, UiSprites.Pill);
+        Txt(Ui(max, "label", Vector2.Zero, new Vector2(210, 64)), "MAX", 40, Palette.White);
+        max.SetActive(false);
+
+        var btn = Ui(bg, "btn", new Vector2(0, -112), new Vector2(240, 76));
+        Img(btn, Palette.White, UiSprites.ButtonOrange);
+        ParkKit.MakeButton(btn, new Vector3(0, 0, -8), new Vector3(240, 76, 6));
+        Txt(Ui(btn, "num", Vector2.Zero, new Vector2(230, 70)), "Free", 36, Palette.White);
+        var hand = Ui(btn, "DownHand", new Vector2(70, -40), new Vector2(70, 70));
+        Img(hand, Palette.White, UiSprites.Hand);
+        hand.SetActive(false);
+
+        var close = Ui(bg, "close", new Vector2(212, 148), new Vector2(56, 56));
+        Img(close, Palette.Red, UiSprites.Circle);
+        Txt(Ui(close, "x", Vector2.Zero, new Vector2(50, 50)), "X", 30, Palette.White);
+        ParkKit.MakeButton(close, new Vector3(0, 0, -8), new Vector3(56, 56, 6));
+
+        ui.SetActive(false);
+        return ui;
+    }
+
+    public static SceneObject Ui(SceneObject parent, string name, Vector2 pos, Vector2 size)
+    {
+        var o = Templates.Detached(name, ui: true);
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        o.Layer = parent.Layer;
+        var t = (UiTransform)o.Transform;
+        t.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size);
+        return o;
+    }
+
+    public static Image Img(SceneObject o, Color c, string? sprite = null)
+    {
+        var i = o.AddComponent<Image>();
+        i.Color = c;
+        if (sprite != null) i.Sprite = UiSprites.Get(sprite) ?? new Sprite { Name = sprite };
+        return i;
+    }
+
+    public static Text Txt(SceneObject o, string value, int size, Color c)
+    {
+        var t = o.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = c;
+        return t;
+    }
+
+    /// <summary>"UpgradeFXRoot" with "upgradeFX_1" … "upgradeFX_5" (one burst per stage look).</summary>
+    public static SceneObject UpgradeFxRoot(SceneObject root, Vector3 pos)
+    {
+        var fx = ParkKit.Node(root, "UpgradeFXRoot", pos);
+        for (int i = 1; i <= 5; i++) ParkKit.Particles(fx, "upgradeFX_" + i, Vector3.Zero, false, 1.5f);
+        return fx;
+    }
+
+    /// <summary>"MoneyRoot" with "CollectMoney" and "Pos" holding 20 stacked slots (4 × 5 columns).</summary>
+    public static SceneObject MoneyRoot(SceneObject root, Vector3 pos)
+    {
+        var m = ParkKit.Node(root, "MoneyRoot", pos, new Vector3(0, 45, 0));
+        ParkKit.Cyl(m, "mat", new Vector3(0, 0.03f, 0), new Vector3(2.4f, 0.06f, 2.4f), Palette.SandDark);
+        ParkKit.Particles(m, "CollectMoney", new Vector3(0, 0.5f, 0), false, 1.2f);
+        var p = ParkKit.Node(m, "Pos");
+        for (int i = 0; i < 20; i++)
+        {
+            int col = i % 4, layer = i / 4;
+            float x = (col % 2 == 0 ? -0.42f : 0.42f), z = (col < 2 ? -0.28f : 0.28f);
+            ParkKit.Node(p, "pos_" + (i + 1), new Vector3(x, 0.06f + layer * 0.22f, z));
+        }
+        return m;
+    }
+}

@@ -1,0 +1,152 @@
+namespace HamsterPark.Game.Content.Park;
+
+/// <summary>
+/// Puts the park's templates into the running scene and shows a stage on each facility, without any game logic:
+/// the previews, the tools and the content tests use it. The rules follow what the facility views show
+/// (path facilities: the item of the stage; stations: the first 1, 2 or 3 with the variant of the stage;
+/// roller: the model of the stage).
+/// </summary>
+public static class ParkScene
+{
+    public static readonly string[] FacilityRoots = { "MazeRoot", "StairRoot", "SlideRoot", "FeederRoot", "BedRoot", "RollerRoot" };
+
+    public sealed class Park
+    {
+        public SceneObject Root = null!;
+        public SceneObject World = null!;
+        public Dictionary<string, SceneObject> Facilities = new();
+        public Pathfinder? Pathfinder;
+        public List<SceneObject> Hamsters = new();
+    }
+
+    /// <summary>Instances the world and the six roots under a new root object, for one world at one stage.</summary>
+    public static Park Build(int world, int stage, bool withGrid = true)
+    {
+        var park = new Park { Root = new SceneObject("Park") };
+        park.World = EngineObject.Instantiate(Template("Prefab/World/World"), park.Root.Transform);
+        foreach (var name in FacilityRoots)
+            park.Facilities[name] = EngineObject.Instantiate(Template("Prefab/Env/" + name), park.Root.Transform);
+        ShowWorld(park.World, world);
+        foreach (var f in park.Facilities.Values) SetStage(f, stage);
+        if (withGrid)
+        {
+            var pf = park.Root.AddComponent<Pathfinder>();
+            pf.Graphs.Add(ParkLayout.NavGrid());
+            pf.ScanAll();
+            park.Pathfinder = pf;
+        }
+        SceneSettings.Sky = Assets.Load<Material>("Materials/Sky0" + world);
+        return park;
+    }
+
+    public static SceneObject Template(string path) =>
+        Assets.Load<SceneObject>(path) ?? throw new InvalidOperationException("no template " + path);
+
+    public static void ShowWorld(SceneObject worldObject, int world)
+    {
+        foreach (var c in worldObject.Transform.Children) c.Owner.SetActive(c.Owner.Name == "world_" + world);
+    }
+
+    /// <summary>Shows what a facility shows at a stage (1..5; 0 shows nothing of the items).</summary>
+    public static void SetStage(SceneObject root, int stage)
+    {
+        string kind = root.Name.Replace("(Clone)", "");
+        var items = root.Transform.Find("ItemRoot");
+        if (items == null) return;
+        for (int i = 0; i < items.ChildCount; i++)
+        {
+            var item = items.GetChild(i).Owner;
+            int index = i + 1;
+            switch (kind)
+            {
+                case "FeederRoot":
+                case "BedRoot":
+                    int shown = stage switch { <= 0 => 0, 1 => 1, 2 => 2, _ => 3 };
+                    item.SetActive(index <= shown);
+                    foreach (var v in item.Transform.Children)
+                        if (v.Owner.Name.StartsWith("lv", StringComparison.Ordinal)) v.Owner.SetActive(v.Owner.Name == "lv" + stage);
+                    break;
+                case "RollerRoot":
+                    item.SetActive(item.Name == $"roller_{stage}_base");
+                    break;
+                default:
+                    item.SetActive(index == stage);
+                    break;
+            }
+        }
+        if (kind == "SlideRoot" && root.Transform.Find("FinishReward") is { } box)
+            box.LocalPosition = stage <= 1 ? ParkLayout.SlideBoxStage1 : ParkLayout.SlideBoxLater;
+        // The reward boxes pop up only while a hamster is on the way.
+        root.Transform.Find("FinishReward")?.Owner.SetActive(false);
+        root.Transform.Find("upgradeSign/unlockBtn")?.Owner.SetActive(stage <= 0);
+    }
+
+    /// <summary>Ten hamsters of a world at the idle spots, each dressed as its kind, looking at the camera.</summary>
+    public static List<SceneObject> PlaceHamsters(Park park, int world, IReadOnlyList<string>? names = null)
+    {
+        names ??= HamsterBuilder.KindNames;
+        var poses = new[] { "Idle", "Eat", "Stand", "Idle", "StandIdle", "Idle", "Sleep", "Stand", "Idle", "Eat" };
+        for (int i = 0; i < names.Count && i < ParkLayout.IdleSpots.Length; i++)
+        {
+            var h = EngineObject.Instantiate(Template("Prefab/Hamster/Hamster"), park.Root.Transform);
+            Dress(h, names[i], i + 1, world);
+            h.Transform.Position = ParkLayout.IdleSpots[i];
+            h.Transform.Euler = new Vector3(0, 200 + (i * 37) % 50, 0);
+            var anim = h.GetComponent<AnimController>();
+            anim?.SetTrigger(poses[i % poses.Length]);
+            park.Hamsters.Add(h);
+        }
+        return park.Hamsters;
+    }
+
+    /// <summary>Shows the body model named like the kind and, in world 2, the kind's hat.</summary>
+    public static void Dress(SceneObject hamster, string kindName, int kindIndex, int world)
+    {
+        foreach (var c in hamster.Transform.Children)
+            if (c.Owner.Name != "hamsterBone") c.Owner.SetActive(c.Owner.Name == kindName);
+        var hat = hamster.Transform.Find(HamsterBuilder.HatPath);
+        if (hat == null) return;
+        hat.Owner.SetActive(world == 2);
+        foreach (var c in hat.Children) c.Owner.SetActive(c.Owner.Name == "hat_" + kindIndex);
+    }
+
+    /// <summary>Makes the park camera (with "uiCam") when the scene has none.</summary>
+    public static Camera EnsureCamera()
+    {
+        if (Camera.Main is { } main) return main;
+        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObject.Transform.Position = ParkLayout.CameraDefault;
+        camObject.Transform.Euler = ParkLayout.CameraEuler;
+        var cam = camObject.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 25f;
+        cam.Near = CameraNear;
+        cam.Far = 1000f;
+        cam.LayerMask = ~(ParkLayers.UIMask | ParkLayers.SceneUIMask);
+        var uiObject = new SceneObject("uiCam");
+        uiObject.Transform.SetParent(camObject.Transform, keepWorld: false);
+        var ui = uiObject.AddComponent<Camera>();
+        ui.Orthographic = true;
+        ui.OrthographicSize = 25f;
+        ui.Near = CameraNear;
+        ui.Clear = ClearMode.DepthOnly;
+        ui.LayerMask = ParkLayers.SceneUIMask;
+        ui.Depth = 1;
+        return cam;
+    }
+
+    /// <summary>
+    /// The park camera sits only 16.35 above the ground and the maze (with its decks and the helicopter) reaches
+    /// above that, so its near plane lies behind it; in an orthographic view this changes nothing but what is cut.
+    /// </summary>
+    public const float CameraNear = -40f;
+
+    /// <summary>Places a camera where the main screen sends it for a viewpoint (camera x, z).</summary>
+    public static void PlaceCamera(Camera cam, Vector2 xz, float size)
+    {
+        cam.Transform.Position = ParkLayout.CameraFor(xz);
+        cam.Transform.Euler = ParkLayout.CameraEuler;
+        cam.OrthographicSize = size;
+        foreach (var c in cam.Owner.GetComponentsInChildren<Camera>()) c.OrthographicSize = size;
+    }
+}
