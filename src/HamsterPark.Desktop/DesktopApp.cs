@@ -127,6 +127,7 @@ internal sealed class GameWindow : IDisposable
         fonts.AddCharacters(TemplateTexts());
         fonts.Load();
         art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
+        art.SetWindowIcon();
         scene.Load();
         if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
         Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
@@ -150,7 +151,9 @@ internal sealed class GameWindow : IDisposable
                 continue;
             }
 
-            mouse.Feed(host.Runtime.Input, viewport, ReadMouse());
+            var m = ReadMouse();
+            mouse.Feed(host.Runtime.Input, viewport, m);
+            UpdateCursor(m);
             float dt = screenshotMode ? DesktopApp.ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, DesktopApp.MaxFrameDelta);
             host.Step(dt);
             gameTime += dt;
@@ -229,6 +232,18 @@ internal sealed class GameWindow : IDisposable
         focused = now;
         if (!now) mouse.Release(host.Runtime.Input);
         host.SetFocus(now);
+    }
+
+    private bool handCursor;
+
+    /// <summary>A pointing hand over anything that clicks, the usual arrow elsewhere.</summary>
+    private void UpdateCursor(MouseFrame m)
+    {
+        var handler = UiSystem.HandlerOf(host.Runtime.Ui.HitTest(viewport.WindowToScreen(m.Position)));
+        bool hand = handler?.GetComponent<Button>() != null;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private static MouseFrame ReadMouse()

@@ -71,6 +71,16 @@ public sealed class SpriteArt : IDisposable
 
     public SpriteTexture? Get(string name) => textures.TryGetValue(name, out var t) ? t : null;
 
+    private (byte[] Pixels, int W, int H)? logoPixels;
+
+    /// <summary>The hamster face as the window's icon.</summary>
+    public unsafe void SetWindowIcon()
+    {
+        if (logoPixels is not { } l) return;
+        fixed (byte* p = l.Pixels)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = l.W, Height = l.H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     private SpriteTexture PaintOne(SpriteInfo info, float scale)
     {
         int pw = Math.Max(1, (int)MathF.Ceiling(info.Width * scale)), ph = Math.Max(1, (int)MathF.Ceiling(info.Height * scale));
@@ -102,6 +112,7 @@ public sealed class SpriteArt : IDisposable
         PixelOps.BleedEdges(small, pw, ph, 3);
         if (Environment.GetEnvironmentVariable("HAMSTERPARK_DUMP_SPRITES") is { Length: > 0 } dump) Export(small, pw, ph, Path.Combine(dump, info.Name + ".png"));
         var tex = UploadTexture(small, pw, ph);
+        if (info.Name == UiSprites.Logo) logoPixels = (small, pw, ph);
         return new SpriteTexture(tex);
     }
 

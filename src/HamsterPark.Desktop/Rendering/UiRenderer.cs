@@ -7,6 +7,7 @@ using Raylib_cs;
 using EColor = HamsterPark.Engine.Core.Color;
 using Image = HamsterPark.Engine.UI.Image;
 using Sprite = HamsterPark.Engine.Assets.Sprite;
+using Transform = HamsterPark.Engine.Scene.Transform;
 
 namespace HamsterPark.Desktop.Rendering;
 
@@ -23,6 +24,10 @@ public sealed class UiRenderer
     private readonly SpriteArt art;
     private readonly List<Graphic> graphics = new();
     private Viewport viewport;
+    // The button being held: its whole look sinks a little, the feel of a real press.
+    private Transform? pressed;
+    private Vector2 pressCentre;
+    private const float PressScale = 0.94f, PressShade = 0.86f;
 
     public UiRenderer(Fonts fonts, SpriteArt art) { this.fonts = fonts; this.art = art; }
 
@@ -47,6 +52,12 @@ public sealed class UiRenderer
         if (!EngineRuntime.HasCurrent) return;
         var ui = EngineRuntime.Current.Ui;
         Rlgl.DisableBackfaceCulling();
+        pressed = null;
+        if (ui.PressedObject is { } p && p.GetComponent<Button>() != null && p.Transform is UiTransform pt)
+        {
+            pressed = pt;
+            pressCentre = viewport.ScreenToWindow(pt.ScreenQuad().Center);
+        }
         var canvases = ui.Canvases;
         // UI that lives in the park (upgrade panels, earning texts) first: its camera only clears depth, so it
         // lies over the scene and under the HUD. Its corners come through its own camera like any other canvas.
@@ -75,6 +86,8 @@ public sealed class UiRenderer
         var q = g.ScreenQuad();
         if (q.IsEmpty) return;
         LastDrawCount++;
+        if (pressed != null && IsUnder(g.Transform, pressed))
+            color = new EColor(color.R * PressShade, color.G * PressShade, color.B * PressShade, color.A);
         switch (g)
         {
             case Image img: DrawImage(img, q, color); break;
@@ -108,6 +121,7 @@ public sealed class UiRenderer
             }
         }
         var corners = Corners(q);
+        for (int i = 0; i < 4; i++) corners[i] = Press(corners[i], img.Transform);
         if (img.PreserveAspect && sprite != null && sprite.Width > 0 && sprite.Height > 0)
             corners = FitAspect(corners, q, sprite.Width / (float)sprite.Height);
 
@@ -148,6 +162,16 @@ public sealed class UiRenderer
                 break;
         }
     }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var x = t; x != null; x = x.Parent) if (x == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>Pulls a window point towards the held button's centre (identity when nothing is held).</summary>
+    private Vector2 Press(Vector2 p, Transform t) =>
+        pressed != null && IsUnder(t, pressed) ? pressCentre + (p - pressCentre) * PressScale : p;
 
     private static SpriteTexture? TextureOf(Sprite s) => s.Texture switch
     {
@@ -285,8 +309,10 @@ public sealed class UiRenderer
         var font = fonts.Font;
         var ppu = q.PixelsPerUnit.Y;
         if (ppu <= 0) return;
+        bool held = pressed != null && IsUnder(t.Transform, pressed);
+        if (held) ppu *= PressScale;
         float size = t.FontSize * ppu;
-        var rectPx = q.Size;
+        var rectPx = q.Size * (held ? PressScale : 1f);
         float spacing = size * 0.02f;
 
         var lines = Layout(font, value, size, spacing, t.Wrap ? rectPx.X : float.PositiveInfinity);
@@ -309,7 +335,7 @@ public sealed class UiRenderer
         float angle = -q.Angle;                 // window y points down
 
         // Layout in the rectangle's own frame (pixels from its top-left), then rotate into the window.
-        var origin = viewport.ScreenToWindow(q.TopLeft);
+        var origin = Press(viewport.ScreenToWindow(q.TopLeft), t.Transform);
         var xAxis = Direction(q.BottomLeft, q.BottomRight, new Vector2(1, 0));
         var yAxis = new Vector2(-xAxis.Y, xAxis.X);   // down the rectangle in window space
         if (Vector2.Dot(yAxis, viewport.ScreenToWindow(q.BottomLeft) - origin) < 0) yAxis = -yAxis;

@@ -127,7 +127,9 @@ public sealed class FrameworkWindows : IContentPack
         var fill = UiBuild.Node(bar, "Fill").Stretch(7, 7, 7, 7);
         var img = fill.AddImage(Color.Hex(0xFFA21F), hitTarget: false, UiSprites.Get(UiSprites.Pill));
         img.Fill = FillMethod.Horizontal;
-        img.FillAmount = 0f;
+        // Full until a progress message says otherwise: the start-up runs inside the first frame, so the cover is
+        // only ever seen with the loading done.
+        img.FillAmount = 1f;
         var pct = UiBuild.Node(bar, "txtProgress").Place(new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(300, 50));
         var pt = pct.AddText("", 30, Color.White);
         pt.Bold = true;
