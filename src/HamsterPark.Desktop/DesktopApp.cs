@@ -129,6 +129,8 @@ internal sealed class GameWindow : IDisposable
         art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
         art.SetWindowIcon();
         scene.Load();
+        // The device and start-up lines are worth keeping; every texture load and unload after them is not.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
         Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
     }
