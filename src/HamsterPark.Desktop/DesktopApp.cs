@@ -124,11 +124,16 @@ internal sealed class GameWindow : IDisposable
         RestorePosition();
         Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         fonts.AddCharacters(TemplateTexts());
+        long texts = watch.ElapsedMilliseconds;
         fonts.Load();
+        long font = watch.ElapsedMilliseconds;
         art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
         art.SetWindowIcon();
+        long paint = watch.ElapsedMilliseconds;
         scene.Load();
+        Log.Info($"start-up of the window: texts {texts} ms, font {font - texts} ms, sprite art {paint - font} ms, scene {watch.ElapsedMilliseconds - paint} ms");
         // The device and start-up lines are worth keeping; every texture load and unload after them is not.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
@@ -329,11 +334,12 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Every text of every registered template, so the font is loaded with their characters.</summary>
+    /// <summary>Every text of the window templates, so the font is loaded with their characters. Texts met
+    /// later (in park templates, or written by the game) are added by the font as they are drawn.</summary>
     private static IEnumerable<string> TemplateTexts()
     {
         var texts = new List<string>();
-        foreach (var path in Templates.Paths.ToArray())
+        foreach (var path in Templates.Paths.Where(p => p.StartsWith("ui/", StringComparison.OrdinalIgnoreCase)).ToArray())
         {
             try
             {

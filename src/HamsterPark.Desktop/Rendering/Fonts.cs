@@ -148,11 +148,16 @@ public sealed class Fonts : IDisposable
     /// <summary>The font file to use: a preferred family through fontconfig, then a bold sans, then known paths.</summary>
     public static string? FindFontFile()
     {
+        // One listing of the installed fonts answers every preferred family at once.
+        var installed = FcList();
         foreach (var pattern in PreferredFamilies)
         {
-            var (file, family) = FcMatch(pattern);
-            var wanted = pattern.Split(':')[0];
-            if (file != null && family != null && family.Contains(wanted, StringComparison.OrdinalIgnoreCase)) return file;
+            var parts = pattern.Split(':');
+            var style = parts.Length > 1 ? parts[1] : null;
+            var match = installed.Where(f => f.Families.Any(fam => fam.Equals(parts[0], StringComparison.OrdinalIgnoreCase))
+                                             && (style == null || f.Styles.Any(st => st.Equals(style, StringComparison.OrdinalIgnoreCase))))
+                .Select(f => f.File).FirstOrDefault(IsOutlineFont);
+            if (match != null) return match;
         }
         foreach (var pattern in FallbackPatterns)
         {
@@ -162,30 +167,56 @@ public sealed class Fonts : IDisposable
         return WellKnownFiles.FirstOrDefault(File.Exists);
     }
 
+    private static bool IsOutlineFont(string file)
+    {
+        var ext = Path.GetExtension(file).ToLowerInvariant();
+        return (ext == ".ttf" || ext == ".otf") && File.Exists(file);
+    }
+
+    /// <summary>Every installed font file with its families and styles; empty without fontconfig.</summary>
+    public static List<(string File, string[] Families, string[] Styles)> FcList()
+    {
+        var result = new List<(string, string[], string[])>();
+        var output = RunFontconfig("fc-list", "--format", "%{file}\t%{family}\t%{style}\n");
+        if (output == null) return result;
+        foreach (var line in output.Split('\n'))
+        {
+            var cols = line.Split('\t');
+            if (cols.Length < 3 || cols[0].Length == 0) continue;
+            result.Add((cols[0], cols[1].Split(','), cols[2].Split(',')));
+        }
+        return result;
+    }
+
     /// <summary>Asks fontconfig for the best file for a pattern; (null, null) when fc-match is absent.</summary>
     public static (string? File, string? Family) FcMatch(string pattern)
     {
+        var output = RunFontconfig("fc-match", "-f", "%{file}\n%{family}\n", pattern);
+        if (output == null) return (null, null);
+        var lines = output.Split('\n');
+        var file = lines.Length > 0 ? lines[0].Trim() : "";
+        if (file.Length == 0 || !IsOutlineFont(file)) return (null, null);   // raylib reads TrueType/OpenType outlines only
+        return (file, lines.Length > 1 ? lines[1].Trim() : null);
+    }
+
+    private static string? RunFontconfig(string tool, params string[] args)
+    {
         try
         {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}\n%{family}\n", pattern })
+            var psi = new ProcessStartInfo(tool, args)
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
                 StandardOutputEncoding = Encoding.UTF8,
             };
             using var p = Process.Start(psi);
-            if (p == null) return (null, null);
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return (null, null); }
-            var lines = output.Split('\n');
-            var file = lines.Length > 0 ? lines[0].Trim() : "";
-            if (file.Length == 0 || !File.Exists(file)) return (null, null);
-            var ext = Path.GetExtension(file).ToLowerInvariant();
-            if (ext != ".ttf" && ext != ".otf") return (null, null);   // raylib reads TrueType/OpenType outlines only
-            return (file, lines.Length > 1 ? lines[1].Trim() : null);
+            if (p == null) return null;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            return stdout.Result;
         }
         catch (Exception)
         {
-            return (null, null);
+            return null;   // no fontconfig on this system
         }
     }
 }

@@ -36,29 +36,36 @@ public sealed class SpriteArt : IDisposable
     /// <summary>True when the HUD scale moved far enough from the painted one to paint again.</summary>
     public bool NeedsRepaint(float uiScale) => PaintedScale == 0 || ScaleFor(uiScale) > PaintedScale || ScaleFor(uiScale) < PaintedScale * 0.6f;
 
-    /// <summary>Paints every sprite of the set at the scale and hands the textures to the engine sprites.</summary>
+    /// <summary>Paints every sprite of the set at the scale and hands the textures to the engine sprites.
+    /// The painting itself needs the GL thread; the filtering of the pixels runs on all cores.</summary>
     public void Paint(float uiScale, Font textFont)
     {
         font = textFont;
         float scale = ScaleFor(uiScale);
         UiSprites.EnsureRegistered();
+        var jobs = new List<(SpriteInfo Info, byte[] Pixels, int W, int H)>();
         Rlgl.DisableBackfaceCulling();
         foreach (var info in UiSprites.All)
         {
-            try
-            {
-                var tex = PaintOne(info, scale);
-                if (textures.Remove(info.Name, out var old) && old.Owned) Raylib.UnloadTexture(old.Texture);
-                textures[info.Name] = tex;
-                var sprite = UiSprites.Get(info.Name);
-                if (sprite != null) sprite.Texture = tex;
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"sprite {info.Name} could not be painted: {e.Message}");
-            }
+            try { jobs.Add(PaintRaw(info, scale)); }
+            catch (Exception e) { Log.Warning($"sprite {info.Name} could not be painted: {e.Message}"); }
         }
         Rlgl.EnableBackfaceCulling();
+
+        var finished = new (byte[] Pixels, int W, int H)[jobs.Count];
+        Parallel.For(0, jobs.Count, i => finished[i] = Finish(jobs[i].Info, jobs[i].Pixels, jobs[i].W, jobs[i].H, scale));
+
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            var info = jobs[i].Info;
+            var (px, pw, ph) = finished[i];
+            if (Environment.GetEnvironmentVariable("HAMSTERPARK_DUMP_SPRITES") is { Length: > 0 } dump) Export(px, pw, ph, Path.Combine(dump, info.Name + ".png"));
+            var tex = new SpriteTexture(UploadTexture(px, pw, ph));
+            if (info.Name == UiSprites.Logo) logoPixels = (px, pw, ph);
+            if (textures.Remove(info.Name, out var old) && old.Owned) Raylib.UnloadTexture(old.Texture);
+            textures[info.Name] = tex;
+            if (UiSprites.Get(info.Name) is { } sprite) sprite.Texture = tex;
+        }
         PaintedScale = scale;
     }
 
@@ -81,14 +88,15 @@ public sealed class SpriteArt : IDisposable
             Raylib.SetWindowIcon(new Image { Data = p, Width = l.W, Height = l.H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
-    private SpriteTexture PaintOne(SpriteInfo info, float scale)
+    /// <summary>Paints one picture, supersampled, and reads its pixels back (top row first).</summary>
+    private (SpriteInfo, byte[], int, int) PaintRaw(SpriteInfo info, float scale)
     {
         int pw = Math.Max(1, (int)MathF.Ceiling(info.Width * scale)), ph = Math.Max(1, (int)MathF.Ceiling(info.Height * scale));
         int sw = pw * Supersample, sh = ph * Supersample;
         var rt = Raylib.LoadRenderTexture(sw, sh);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        // Straight-alpha "over" for both colour and coverage, so soft layers on a transparent canvas keep their alpha.
+        // "Over" for colour and coverage: the canvas ends up holding premultiplied colour (see Downsample).
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.BeginMode2D(new Camera2D { Zoom = sw / (float)info.Width, Offset = Vector2.Zero, Target = Vector2.Zero });
@@ -101,8 +109,14 @@ public sealed class SpriteArt : IDisposable
         Raylib.UnloadRenderTexture(rt);
         byte[] src = ReadPixels(big, sw, sh);
         Raylib.UnloadImage(big);
-        // Render textures come out bottom-up.
-        FlipRows(src, sw, sh);
+        FlipRows(src, sw, sh);   // render textures come out bottom-up
+        return (info, src, sw, sh);
+    }
+
+    /// <summary>Filters a painted picture down to its size; soft sprites are blurred. Pure pixel work.</summary>
+    private static (byte[], int, int) Finish(SpriteInfo info, byte[] src, int sw, int sh, float scale)
+    {
+        int pw = sw / Supersample, ph = sh / Supersample;
         var small = PixelOps.Downsample(src, sw, sh, Supersample);
         if (IsShadow(info.Name))
         {
@@ -110,10 +124,7 @@ public sealed class SpriteArt : IDisposable
             PixelOps.FadeBorder(small, pw, ph, Math.Max(2, (int)(3 * scale)));   // no visible box edge, ever
         }
         PixelOps.BleedEdges(small, pw, ph, 3);
-        if (Environment.GetEnvironmentVariable("HAMSTERPARK_DUMP_SPRITES") is { Length: > 0 } dump) Export(small, pw, ph, Path.Combine(dump, info.Name + ".png"));
-        var tex = UploadTexture(small, pw, ph);
-        if (info.Name == UiSprites.Logo) logoPixels = (small, pw, ph);
-        return new SpriteTexture(tex);
+        return (small, pw, ph);
     }
 
     private static bool IsShadow(string name) => name.EndsWith("_shadow", StringComparison.OrdinalIgnoreCase) || name == UiSprites.Glow;
