@@ -140,10 +140,15 @@ internal sealed class GameWindow : IDisposable
         Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
     }
 
+    private volatile bool quitRequested;
+
     public int Run()
     {
         bool screenshotMode = options.Screenshot != null;
-        while (!Raylib.WindowShouldClose())
+        // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed, exit 0.
+        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, RequestQuit);
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, RequestQuit);
+        while (!Raylib.WindowShouldClose() && !quitRequested)
         {
             HandleKeys();
             if (Raylib.IsWindowResized()) Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -193,12 +198,19 @@ internal sealed class GameWindow : IDisposable
         }
 
         // The window was closed: the game flushes its save on quit.
+        Log.Info(quitRequested ? "quit requested by a signal" : "window closed");
         SaveSettings();
         host.Quit();
         return 0;
     }
 
     private bool takeShotNow, reviewed;
+
+    private void RequestQuit(System.Runtime.InteropServices.PosixSignalContext ctx)
+    {
+        ctx.Cancel = true;
+        quitRequested = true;
+    }
 
     /// <summary>HAMSTERPARK_LAYOUT_REVIEW=1 shows the HUD parts that only appear in play (boost countdowns, the
     /// flying reward, the guide hand), so a screenshot can show every control at once.</summary>

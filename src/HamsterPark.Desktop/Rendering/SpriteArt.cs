@@ -69,13 +69,6 @@ public sealed class SpriteArt : IDisposable
         PaintedScale = scale;
     }
 
-    /// <summary>Gives the engine sprites of a new runtime the textures already painted.</summary>
-    public void Attach()
-    {
-        foreach (var (name, tex) in textures)
-            if (UiSprites.Get(name) is { } s) s.Texture = tex;
-    }
-
     public SpriteTexture? Get(string name) => textures.TryGetValue(name, out var t) ? t : null;
 
     private (byte[] Pixels, int W, int H)? logoPixels;
