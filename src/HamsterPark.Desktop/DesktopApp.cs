@@ -117,7 +117,8 @@ internal sealed class GameWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, DesktopApp.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be created (no usable display, or no OpenGL 3.3 driver); --headless runs without one");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
@@ -141,6 +142,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     private volatile bool quitRequested;
+    private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
 
     public int Run()
     {
@@ -148,16 +150,22 @@ internal sealed class GameWindow : IDisposable
         // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed, exit 0.
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, RequestQuit);
         using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, RequestQuit);
+        frameClock.Restart();
         while (!Raylib.WindowShouldClose() && !quitRequested)
         {
             HandleKeys();
             if (Raylib.IsWindowResized()) Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             HandleFocus();
 
+            // Wall-clock frame time from our own clock: raylib's frame timer only runs while frames are drawn.
+            float wall = (float)frameClock.Elapsed.TotalSeconds;
+            frameClock.Restart();
+            float real = Math.Clamp(wall, 0f, DesktopApp.MaxFrameDelta);
+
             if (!screenshotMode && Raylib.IsWindowMinimized())
             {
                 // Keep the park going without drawing; the wait stands in for the vsync a hidden window lacks.
-                host.Step(Math.Min(Raylib.GetFrameTime(), DesktopApp.MaxFrameDelta));
+                host.Step(real);
                 Raylib.WaitTime(1.0 / 60);
                 Raylib.PollInputEvents();
                 continue;
@@ -166,7 +174,7 @@ internal sealed class GameWindow : IDisposable
             var m = ReadMouse();
             mouse.Feed(host.Runtime.Input, viewport, m);
             UpdateCursor(m);
-            float dt = screenshotMode ? DesktopApp.ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, DesktopApp.MaxFrameDelta);
+            float dt = screenshotMode ? DesktopApp.ScreenshotStep : real;
             host.Step(dt);
             gameTime += dt;
             OpenRequestedWindow();
