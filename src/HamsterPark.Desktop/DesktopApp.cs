@@ -186,6 +186,9 @@ internal sealed class GameWindow : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(143, 208, 246, 255));
+            // The park fills the whole window. The engine's screen is the HUD column (see Viewport): the scene keeps
+            // the camera's vertical extent over the window's height and centres it, so the column part of the park
+            // matches the engine's camera maths exactly and the bands beside it simply show more of the park.
             scene.Render(viewport.WindowWidth, viewport.WindowHeight);
             ui.Render(viewport);
             if (capture)
