@@ -47,7 +47,8 @@ public static class DesktopApp
             return ExitDataFolder;
         }
 
-        var settings = WindowSettings.Load(folder.Path);
+        // A screenshot is taken at the default size (or --size), never at whatever size the player left the window.
+        var settings = options.Screenshot != null ? new WindowSettings() : WindowSettings.Load(folder.Path);
         int width = options.Width ?? settings.Width, height = options.Height ?? settings.Height;
         var viewport = Viewport.For(width, height);
 
@@ -55,9 +56,12 @@ public static class DesktopApp
         GameHost host;
         try
         {
+            // A preview shows the park without playing: it never reads or writes the player's save.
+            bool preview = PreviewMode.Wanted(options);
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
+                Store = preview ? new MemoryPreferenceStore() : null,
                 Seed = options.Seed ?? (options.Screenshot != null ? 1 : Environment.TickCount),
                 ScreenWidth = viewport.ColumnWidth,
                 ScreenHeight = viewport.ColumnHeight,
@@ -70,6 +74,7 @@ public static class DesktopApp
             return ExitDataFolder;
         }
 
+        if (PreviewMode.Wanted(options)) PreviewMode.Install(options);
         try
         {
             using var window = new GameWindow(host, options, settings, folder.Path, width, height);
