@@ -1,13 +1,453 @@
+using System.Diagnostics;
+using System.Numerics;
+using HamsterPark.Engine.Core;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.Navigation;
+using HamsterPark.Engine.Rendering;
+using HamsterPark.Engine.Scene;
+using HamsterPark.Engine.Splines;
+using HamsterPark.Engine.Animation;
+using Raylib_cs;
+using EColor = HamsterPark.Engine.Core.Color;
+using RColor = Raylib_cs.Color;
+using Camera = HamsterPark.Engine.Rendering.Camera;
+
 namespace HamsterPark.Desktop.Rendering;
 
-/// <summary>Draws the 3D park: every camera's shapes, sprites, particles and world-space canvases.</summary>
+/// <summary>
+/// Draws the 3D park: every live shape of the main camera's layers, lit by a sun and a sky/ground ambient with one
+/// normal per triangle (flat shading), with soft blob shadows under the actors, the sky colour of the world,
+/// particles and scene sprites. Shapes are baked into one mesh per group (a facility part, a hamster, a ride), and a
+/// group is baked again only when something in it moved, changed colour or appeared. The engine is left-handed;
+/// the view mirrors z for the right-handed GL.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private Shader shader;
+    private Material material;
+    private bool loaded;
+    private int locSun, locSunColor, locSky, locGround, locView, locFog;
+    private RenderTexture2D target;
+    private int targetW, targetH;
+    private readonly Dictionary<SceneObject, Group> groups = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ShapeRenderer, SceneObject> groupOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleView> particles = new();
+    private readonly Portraits portraits = new();
+    private int frame;
+
+    /// <summary>Renders the park at twice the size and scales it down, for smooth edges.</summary>
+    public bool Supersample { get; set; } = Environment.GetEnvironmentVariable("HAMSTERPARK_SUPERSAMPLE") != "0";
+
+    /// <summary>Milliseconds the last frame's scene took on the CPU side (baking and submitting).</summary>
+    public double LastFrameMs { get; private set; }
+    public int LastTriangles { get; private set; }
+    public int LastGroups { get; private set; }
+    public int LastBaked { get; private set; }
+
     /// <summary>Loads shaders and meshes; needs the window to be open.</summary>
-    public void Load() { }
+    public void Load()
+    {
+        shader = Raylib.LoadShaderFromMemory(SceneShaders.Vertex, SceneShaders.Fragment);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        locSun = Raylib.GetShaderLocation(shader, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        locSky = Raylib.GetShaderLocation(shader, "skyColor");
+        locGround = Raylib.GetShaderLocation(shader, "groundColor");
+        locView = Raylib.GetShaderLocation(shader, "viewDir");
+        locFog = Raylib.GetShaderLocation(shader, "fogColor");
+        loaded = true;
+        try { portraits.RenderAll(this); }
+        catch (Exception e) { HamsterPark.Engine.Diagnostics.Log.Warning("hamster portraits not drawn: " + e.Message); }
+    }
 
     /// <summary>Draws the scene for the current frame into the current render target of the given size.</summary>
-    public void Render(int width, int height) { }
+    public void Render(int width, int height)
+    {
+        if (!loaded || !EngineRuntime.HasCurrent || width <= 0 || height <= 0) return;
+        var cam = Camera.Main;
+        var sw = Stopwatch.StartNew();
+        frame++;
+        var sky = SceneSettings.Sky?.Color ?? new EColor(0.62f, 0.85f, 0.97f);
+        int scale = Supersample ? 2 : 1;
+        int rw = width * scale, rh = height * scale;
+        if (scale > 1)
+        {
+            EnsureTarget(rw, rh);
+            Raylib.BeginTextureMode(target);
+        }
+        Raylib.ClearBackground(ToRl(sky));
+        Raylib.DrawRectangleGradientV(0, 0, rw, rh, ToRl(Mix(sky, EColor.White, 0.35f)), ToRl(Mix(sky, new EColor(0.55f, 0.78f, 0.95f), 0.4f)));
+        if (cam != null)
+        {
+            var view = ViewOf(cam.Transform.Position, cam.Transform.Rotation);
+            float halfH = cam.OrthographicSize, halfW = halfH * width / (float)height;
+            var proj = Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, MathF.Min(cam.Near, -60f), MathF.Max(cam.Far, 600f));
+            DrawWorld(view, proj, cam.Transform.Forward, sky, cam.LayerMask, rw, rh);
+        }
+        if (scale > 1)
+        {
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, rw, -rh);
+            Raylib.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        }
+        if (cam != null) DrawOverlay(cam, width, height);
+        LastFrameMs = sw.Elapsed.TotalMilliseconds;
+    }
 
-    public void Dispose() { }
+    private void EnsureTarget(int w, int h)
+    {
+        if (targetW == w && targetH == h) return;
+        if (targetW > 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        targetW = w; targetH = h;
+    }
+
+    /// <summary>The view of a camera at a place: the engine's axes mirrored in z, then a right-handed look-at.</summary>
+    public static Matrix4x4 ViewOf(Vector3 position, Quaternion rotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        var u = Vector3.Transform(Vector3.UnitY, rotation);
+        static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+        var eye = M(position);
+        var look = Raymath.MatrixLookAt(eye, eye + M(f), M(u));
+        return Raymath.MatrixMultiply(Raymath.MatrixScale(1, 1, -1), look);
+    }
+
+    /// <summary>Draws every live shape of the layers with the given view (the portraits use it with their own filter).</summary>
+    internal void DrawWorld(Matrix4x4 view, Matrix4x4 proj, Vector3 forward, EColor sky, int layerMask, int targetWidth, int targetHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        SetLight(forward, sky);
+
+        CollectGroups(layerMask);
+        int tris = 0;
+        foreach (var g in groups.Values)
+        {
+            if (g.Seen != frame || g.Opaque.VertexCount == 0) continue;
+            Raylib.DrawMesh(g.Opaque, material, Matrix4x4.Identity);
+            tris += g.Opaque.VertexCount / 3;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var g in groups.Values)
+        {
+            if (g.Seen != frame || g.Clear.VertexCount == 0) continue;
+            Raylib.DrawMesh(g.Clear, material, Matrix4x4.Identity);
+            tris += g.Clear.VertexCount / 3;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Restore2D(targetWidth, targetHeight);
+        LastTriangles = tris;
+    }
+
+    /// <summary>Back to the 2D view of the current target.</summary>
+    private static void Restore2D(int w, int h)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void SetLight(Vector3 forward, EColor sky)
+    {
+        var sun = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.55f));
+        Raylib.SetShaderValue(shader, locSun, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSunColor, new Vector3(0.62f, 0.58f, 0.52f), ShaderUniformDataType.Vec3);
+        var s = new Vector3(sky.R, sky.G, sky.B);
+        Raylib.SetShaderValue(shader, locSky, Vector3.Lerp(new Vector3(0.62f, 0.66f, 0.72f), s, 0.35f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, new Vector3(0.46f, 0.43f, 0.42f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locView, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFog, Vector3.Lerp(s, new Vector3(0.5f, 0.75f, 0.9f), 0.5f), ShaderUniformDataType.Vec3);
+    }
+
+    // ---------------- groups ----------------
+
+    private sealed class Group
+    {
+        public readonly List<ShapeRenderer> Shapes = new();
+        public readonly List<ShapeRenderer> Last = new();
+        public readonly List<Matrix4x4> LastMatrix = new();
+        public readonly List<EColor> LastColor = new();
+        public Mesh Opaque, Clear;
+        public int Seen;
+        public bool Shadow;
+    }
+
+    private void CollectGroups(int layerMask)
+    {
+        foreach (var g in groups.Values) g.Shapes.Clear();
+        foreach (var r in EngineRuntime.Current.Scene.OfType<ShapeRenderer>())
+        {
+            if (!r.IsLive) continue;
+            var o = r.Owner;
+            if ((layerMask & (1 << o.Layer)) == 0) continue;
+            if (!groupOf.TryGetValue(r, out var key) || key.IsDestroyed) { key = GroupKey(o); groupOf[r] = key; }
+            if (!groups.TryGetValue(key, out var g))
+            {
+                g = new Group { Shadow = CastsBlob(key) };
+                groups[key] = g;
+            }
+            g.Shapes.Add(r);
+            g.Seen = frame;
+        }
+        int baked = 0;
+        foreach (var (key, g) in groups)
+        {
+            if (g.Seen != frame) continue;
+            if (!Changed(g)) continue;
+            Bake(key, g);
+            baked++;
+        }
+        // Forget groups that are gone for good.
+        if (frame % 120 == 0)
+        {
+            foreach (var key in groups.Keys.Where(k => k.IsDestroyed).ToList())
+            {
+                Unload(groups[key]);
+                groups.Remove(key);
+            }
+            foreach (var r in groupOf.Keys.Where(r => r.IsDestroyed).ToList()) groupOf.Remove(r);
+        }
+        LastGroups = groups.Count;
+        LastBaked = baked;
+    }
+
+    /// <summary>The object whose shapes bake together: the nearest one that can move or change on its own, else the top.</summary>
+    private static SceneObject GroupKey(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var so = t.Owner;
+            if (t.Parent == null) return so;
+            foreach (var c in so.Components)
+                if (c is AnimController or SplineFollower or NavAgent or HamsterPark.Engine.UI.Button || c.GetType().Name.EndsWith("Proxy", StringComparison.Ordinal))
+                    return so;
+            if (so.Name.StartsWith("tree_", StringComparison.Ordinal) || so.Name == "reward" || so.Name == "look") return so;
+        }
+        return o;
+    }
+
+    private static bool CastsBlob(SceneObject key) =>
+        key.Tag == "Hamster" || key.Name.StartsWith("tree_", StringComparison.Ordinal) || key.GetComponent<SplineFollower>() != null
+        || key.Name.StartsWith("Station_", StringComparison.Ordinal) || key.Name.StartsWith("Bed_", StringComparison.Ordinal)
+        || key.Name.StartsWith("roller_", StringComparison.Ordinal) || key.Name == "treasure" || key.Name == "upgradeSign";
+
+    private static bool Changed(Group g)
+    {
+        if (g.Shapes.Count != g.Last.Count) return true;
+        for (int i = 0; i < g.Shapes.Count; i++)
+        {
+            var s = g.Shapes[i];
+            if (!ReferenceEquals(s, g.Last[i]) || s.WorldShapeMatrix != g.LastMatrix[i] || s.Color != g.LastColor[i]) return true;
+        }
+        return false;
+    }
+
+    private readonly List<Vector3> bakePos = new();
+    private readonly List<uint> bakeCol = new();
+    private readonly List<Vector3> clearPos = new();
+    private readonly List<uint> clearCol = new();
+
+    private void Bake(SceneObject key, Group g)
+    {
+        g.Last.Clear(); g.LastMatrix.Clear(); g.LastColor.Clear();
+        bakePos.Clear(); bakeCol.Clear(); clearPos.Clear(); clearCol.Clear();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var s in g.Shapes)
+        {
+            var m = s.WorldShapeMatrix;
+            g.Last.Add(s); g.LastMatrix.Add(m); g.LastColor.Add(s.Color);
+            var mesh = s.Shape == Primitive.Custom && s.Mesh != null ? CustomTriangles(s.Mesh) : SceneMeshes.For(s.Shape, s.Model, s.Segments);
+            bool clear = s.Color.A < 0.99f;
+            var pos = clear ? clearPos : bakePos;
+            var col = clear ? clearCol : bakeCol;
+            uint c = Pack(s.Color);
+            foreach (var v in mesh)
+            {
+                var w = Vector3.Transform(v, m);
+                pos.Add(w);
+                col.Add(c);
+                if (s.CastShadow && !clear) { min = Vector3.Min(min, w); max = Vector3.Max(max, w); }
+            }
+        }
+        if (g.Shadow && min.X < max.X) AddBlob(key, min, max);
+        Upload(ref g.Opaque, bakePos, bakeCol);
+        Upload(ref g.Clear, clearPos, clearCol);
+    }
+
+    private static readonly Dictionary<MeshData, Vector3[]> customCache = new(ReferenceEqualityComparer.Instance);
+
+    private static Vector3[] CustomTriangles(MeshData m)
+    {
+        if (customCache.TryGetValue(m, out var t)) return t;
+        t = new Vector3[m.Triangles.Length];
+        for (int i = 0; i < t.Length; i++) t[i] = m.Vertices[m.Triangles[i]];
+        customCache[m] = t;
+        return t;
+    }
+
+    /// <summary>A soft dark disc on the ground under an actor: three rings of fading alpha.</summary>
+    private void AddBlob(SceneObject key, Vector3 min, Vector3 max)
+    {
+        var center = key.Tag == "Hamster" ? key.Transform.Position : new Vector3((min.X + max.X) / 2, min.Y, (min.Z + max.Z) / 2);
+        float r = Math.Clamp(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f, 0.3f, 2.6f);
+        if (key.Tag == "Hamster") r = 0.55f;
+        float y = center.Y + 0.04f;
+        const int n = 18;
+        for (int ring = 0; ring < 3; ring++)
+        {
+            float rr = r * (0.65f + ring * 0.22f);
+            uint c = Pack(new EColor(0.1f, 0.12f, 0.2f, 0.13f));
+            for (int i = 0; i < n; i++)
+            {
+                float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
+                clearPos.Add(new Vector3(center.X, y, center.Z));
+                clearPos.Add(new Vector3(center.X + MathF.Cos(a0) * rr, y, center.Z + MathF.Sin(a0) * rr));
+                clearPos.Add(new Vector3(center.X + MathF.Cos(a1) * rr, y, center.Z + MathF.Sin(a1) * rr));
+                clearCol.Add(c); clearCol.Add(c); clearCol.Add(c);
+            }
+        }
+    }
+
+    private static uint Pack(EColor c)
+    {
+        static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
+    }
+
+    private static unsafe void Upload(ref Mesh mesh, List<Vector3> pos, List<uint> col)
+    {
+        if (mesh.VaoId != 0 || mesh.Vertices != null) { Raylib.UnloadMesh(mesh); mesh = default; }
+        if (pos.Count == 0) return;
+        var m = new Mesh { VertexCount = pos.Count, TriangleCount = pos.Count / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(pos.Count * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(pos.Count * 4));
+        for (int i = 0; i < pos.Count; i++)
+        {
+            m.Vertices[i * 3] = pos[i].X; m.Vertices[i * 3 + 1] = pos[i].Y; m.Vertices[i * 3 + 2] = pos[i].Z;
+            ((uint*)m.Colors)[i] = col[i];
+        }
+        Raylib.UploadMesh(ref m, false);
+        mesh = m;
+    }
+
+    private static void Unload(Group g)
+    {
+        if (g.Opaque.VaoId != 0) Raylib.UnloadMesh(g.Opaque);
+        if (g.Clear.VaoId != 0) Raylib.UnloadMesh(g.Clear);
+        g.Opaque = default; g.Clear = default;
+    }
+
+    // ---------------- particles and scene sprites (drawn flat over the park) ----------------
+
+    private void DrawOverlay(Camera cam, int width, int height)
+    {
+        int colX = (width - Screen.Width) / 2;
+        Vector2 ToWindow(Vector3 world, out float depth)
+        {
+            var s = cam.WorldToScreen(world);
+            depth = s.Z;
+            return new Vector2(s.X + colX, height - s.Y);
+        }
+        float pxPerUnit = height / (2f * cam.OrthographicSize);
+        foreach (var p in EngineRuntime.Current.Scene.OfType<ParticleEffect>())
+        {
+            if (!p.IsLive || !p.IsAlive) continue;
+            particles.Clear();
+            p.GetParticles(particles);
+            foreach (var v in particles)
+            {
+                var w = ToWindow(v.Position, out _);
+                float r = MathF.Max(1.5f, v.Size * pxPerUnit * 0.5f);
+                var c = ToRl(v.Color);
+                if (r > 4) Raylib.DrawPoly(w, 5, r, v.Age * 90f, c);
+                else Raylib.DrawCircleV(w, r, c);
+            }
+        }
+        foreach (var s in EngineRuntime.Current.Scene.OfType<SpriteRenderer>())
+        {
+            if (!s.IsLive) continue;
+            var w = ToWindow(s.Transform.Position, out _);
+            float size = (s.Sprite?.Width ?? 64) / s.PixelsPerUnit * pxPerUnit * s.Transform.WorldScale.Y;
+            DrawUpgradeBadge(w + new Vector2(size * 0.55f, -size * 0.5f), size * 0.45f);
+        }
+    }
+
+    /// <summary>The "can upgrade" badge over a sign: a green disc with a white arrow.</summary>
+    private static void DrawUpgradeBadge(Vector2 c, float r)
+    {
+        Raylib.DrawCircleV(c + new Vector2(0, r * 0.12f), r * 1.05f, new RColor(30, 90, 40, 90));
+        Raylib.DrawCircleV(c, r, new RColor(90, 200, 90, 255));
+        Raylib.DrawCircleV(c - new Vector2(r * 0.25f, r * 0.3f), r * 0.35f, new RColor(150, 235, 140, 255));
+        var a = new Vector2(c.X, c.Y - r * 0.62f);
+        var b = new Vector2(c.X - r * 0.5f, c.Y - r * 0.02f);
+        var d = new Vector2(c.X + r * 0.5f, c.Y - r * 0.02f);
+        Raylib.DrawTriangle(a, b, d, RColor.White);
+        Raylib.DrawRectangleV(new Vector2(c.X - r * 0.2f, c.Y - r * 0.05f), new Vector2(r * 0.4f, r * 0.6f), RColor.White);
+    }
+
+    // ---------------- helpers ----------------
+
+    internal static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255), 0, 255), (byte)Math.Clamp((int)(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255), 0, 255), (byte)Math.Clamp((int)(c.A * 255), 0, 255));
+
+    private static EColor Mix(EColor a, EColor b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1);
+
+    /// <summary>Bakes one detached tree (a template) with a filter into a group of its own and draws it (portraits).</summary>
+    internal void DrawTree(SceneObject root, Func<SceneObject, bool> include, Matrix4x4 view, Matrix4x4 proj, Vector3 forward, EColor sky, int w, int h)
+    {
+        var shapes = new List<ShapeRenderer>();
+        void Walk(SceneObject o)
+        {
+            if (!include(o)) return;
+            foreach (var c in o.Components) if (c is ShapeRenderer s && s.Enabled) shapes.Add(s);
+            foreach (var ch in o.Transform.Children) Walk(ch.Owner);
+        }
+        Walk(root);
+        var g = new Group { Shadow = false };
+        g.Shapes.AddRange(shapes);
+        Bake(root, g);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        SetLight(forward, sky);
+        if (g.Opaque.VertexCount > 0) Raylib.DrawMesh(g.Opaque, material, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        if (g.Clear.VertexCount > 0) Raylib.DrawMesh(g.Clear, material, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Restore2D(w, h);
+        Unload(g);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in groups.Values) Unload(g);
+        groups.Clear();
+        portraits.Dispose();
+        if (targetW > 0) Raylib.UnloadRenderTexture(target);
+        targetW = targetH = 0;
+        if (loaded) { Raylib.UnloadShader(shader); loaded = false; }
+    }
 }

@@ -247,3 +247,233 @@ public class ParkTemplateTests : ParkRuntime
         Assert.True(chest.States["Open"].Length <= 1.5f);
     }
 }
+
+/// <summary>The tracks: followed from start to end, crossing their triggers in order, and joined end to start.</summary>
+public class ParkTrackTests : ParkRuntime
+{
+    public static TheoryData<string, int> Stages()
+    {
+        var d = new TheoryData<string, int>();
+        foreach (var f in new[] { "StairRoot", "MazeRoot", "SlideRoot" })
+            for (int n = 1; n <= 5; n++) d.Add(f, n);
+        return d;
+    }
+
+    private static string ItemName(string root, int n) => root.Replace("Root", "Item_") + n;
+
+    /// <summary>Follows a track with a fresh follower (or the ride on it) and returns the triggers crossed and the end count.</summary>
+    private (List<string> Crossed, int Ends) Follow(SplineFollower f, SplinePath path)
+    {
+        var crossed = new List<string>();
+        var group = path.TriggerGroups.Count > 0 ? path.TriggerGroups[0] : new TriggerGroup();
+        for (int i = 0; i < group.Triggers.Count; i++)
+        {
+            var tr = group.Triggers[i];
+            string name = tr.Name.Length > 0 ? tr.Name : "trigger " + i;
+            tr.AddListener(_ => crossed.Add(name));
+        }
+        int ends = 0;
+        f.EndReached += () => ends++;
+        f.Path = path;
+        f.RebuildNow();
+        f.Restart();
+        f.follow = true;
+        float seconds = path.Length / f.Speed + 2f;
+        Rt.RunFor(seconds, 1f / 60f);
+        Assert.True(f.Percent >= 1.0, $"stopped at {f.Percent:0.000}");
+        return (crossed, ends);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Every_track_is_followed_to_its_end_crossing_its_triggers_in_order(string root, int n)
+    {
+        var r = Spawn("Prefab/Env/" + root);
+        ParkScene.SetStage(r, n);
+        var item = r.Transform.Find("ItemRoot/" + ItemName(root, n))!;
+        var path = item.Find("spline")!.Owner.GetComponent<SplinePath>()!;
+        var ride = item.Owner.GetComponentsInChildren<SplineFollower>().FirstOrDefault(x => x.Path == path);
+        SplineFollower f;
+        if (ride != null) f = ride;
+        else
+        {
+            var walker = new SceneObject("walker");
+            f = walker.AddComponent<SplineFollower>();
+            f.Speed = 5f;
+        }
+        var (crossed, ends) = Follow(f, path);
+        var expected = root == "MazeRoot" ? ParkTemplateTests.MazeTriggers[n - 1] : new[] { "trigger 0" };
+        Assert.Equal(expected, crossed);
+        Assert.Equal(1, ends);
+        // Percent positions are in track order, inside the track.
+        var pcts = path.TriggerGroups[0].Triggers.Select(t => t.Position).ToList();
+        Assert.Equal(pcts.OrderBy(p => p), pcts);
+        Assert.All(pcts, p => Assert.InRange(p, 0.01, 0.99));
+    }
+
+    [Fact]
+    public void The_helicopter_flies_its_own_track_from_the_ride_trigger_to_a_point_of_the_maze_track_before_the_chest()
+    {
+        var maze = Spawn("Prefab/Env/MazeRoot");
+        ParkScene.SetStage(maze, 3);
+        var item = maze.Transform.Find("ItemRoot/MazeItem_3")!;
+        var mazePath = item.Find("spline")!.Owner.GetComponent<SplinePath>()!;
+        var heli = item.Find("maze/heli")!.Owner.GetComponent<SplineFollower>()!;
+        var heliPath = heli.Path!;
+        Assert.NotSame(mazePath, heliPath);
+        var triggers = mazePath.TriggerGroups[0].Triggers;
+        var start = mazePath.Evaluate(triggers[1].Position).Position;
+        Assert.True(Vector3.Distance(heliPath.GetPoint(0).Position + new Vector3(0, 0.2f, 0), start) < 0.3f);
+        var (_, ends) = Follow(heli, heliPath);
+        Assert.Equal(1, ends);
+        var landed = heli.Transform.Position + new Vector3(0, 0.2f, 0);
+        var onMaze = mazePath.Project(landed);
+        Assert.True(Vector3.Distance(onMaze.Position, landed) < 0.5f, $"lands {Vector3.Distance(onMaze.Position, landed):0.00} off the maze track");
+        Assert.InRange(onMaze.Percent, triggers[1].Position, triggers[2].Position);
+    }
+
+    /// <summary>Where the hamster is at a track's end (rides carry it at their rider offsets).</summary>
+    private static Vector3 HamsterEnd(string root, int n, SplinePath path)
+    {
+        var end = path.GetPoint(path.PointCount - 1).Position;
+        return (root, n) switch
+        {
+            ("StairRoot", 2) => end - Vector3.UnitY,
+            ("StairRoot", 5) => end + new Vector3(0, -0.2f, 0.4f),
+            ("SlideRoot", 2) => end + new Vector3(0, -3.6f, 0),
+            _ => end,
+        };
+    }
+
+    [Fact]
+    public void Stair_maze_and_slide_tracks_join_within_a_tenth_of_a_unit()
+    {
+        var stair = Spawn("Prefab/Env/StairRoot");
+        var maze = Spawn("Prefab/Env/MazeRoot");
+        var slide = Spawn("Prefab/Env/SlideRoot");
+        SplinePath P(SceneObject r, string item, int n) => r.Transform.Find($"ItemRoot/{item}_{n}/spline")!.Owner.GetComponent<SplinePath>()!;
+        for (int n = 1; n <= 5; n++)
+        {
+            var top = HamsterEnd("StairRoot", n, P(stair, "StairItem", n));
+            Assert.True(Vector3.Distance(top, ParkLayout.StairTop) < 0.1f, $"stair {n} ends at {top}");
+            var m = P(maze, "MazeItem", n);
+            Assert.True(Vector3.Distance(m.GetPoint(0).Position, ParkLayout.StairTop) < 0.1f, $"maze {n} starts at {m.GetPoint(0).Position}");
+            for (int k = 1; k <= 5; k++)
+            {
+                var s = P(slide, "SlideItem", k);
+                Assert.True(Vector3.Distance(m.GetPoint(m.PointCount - 1).Position, s.GetPoint(0).Position) < 0.1f, $"maze {n} end / slide {k} start");
+            }
+            var foot = HamsterEnd("SlideRoot", n, P(slide, "SlideItem", n));
+            Assert.True(Vector3.Distance(foot, ParkLayout.SlideFoot) < (n == 1 || n == 2 ? 0.1f : 1.01f), $"slide {n} ends at {foot}");
+            Assert.True(new Vector2(foot.X - ParkLayout.SlideFoot.X, foot.Z - ParkLayout.SlideFoot.Z).Length() < 0.1f, $"slide {n} ends at {foot}");
+            // The projection of a track's end is exactly its end.
+            Assert.Equal(1.0, m.Project(m.GetPoint(m.PointCount - 1).Position).Percent);
+        }
+    }
+}
+
+/// <summary>Walking between the spots the hamsters use, and taps on the signs and panels.</summary>
+public class ParkGroundTests : ParkRuntime
+{
+    private static IEnumerable<(string Name, Vector3 Pos)> Targets(ParkScene.Park park)
+    {
+        var feeder = park.Facilities["FeederRoot"].Transform.Find("ItemRoot")!;
+        foreach (var st in feeder.Children)
+            foreach (var d in new[] { 2.3f, 2.8f, 2.5f })
+                yield return ($"{st.Owner.Name} eat {d}", st.Position + st.Forward * d);
+        yield return ("roller idlePos", park.Facilities["RollerRoot"].Transform.Find("idlePos")!.Position);
+        foreach (var bed in park.Facilities["BedRoot"].Transform.Find("ItemRoot")!.Children)
+        {
+            yield return ($"{bed.Owner.Name} sleep", bed.Position + new Vector3(0.25f, 0.75f, 0.25f));
+            yield return ($"{bed.Owner.Name} sleepPos", bed.Find("sleepPos")!.Position);
+        }
+        var stair = park.Facilities["StairRoot"].Transform.Find("ItemRoot")!;
+        foreach (var it in stair.Children)
+            yield return ($"{it.Owner.Name} point 0", it.Find("spline")!.Owner.GetComponent<SplinePath>()!.GetPoint(0).Position);
+        yield return ("slide foot", ParkLayout.SlideFoot);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void From_every_idle_spot_an_agent_reaches_every_spot_it_is_sent_to_and_back(int stage)
+    {
+        var park = ParkScene.Build(1, stage);
+        var walker = EngineObject.Instantiate(ParkScene.Template("Prefab/Hamster/Hamster"));
+        var agent = walker.GetComponent<NavAgent>()!;
+        agent.Speed = 14f;
+        var spots = EngineObject.Instantiate(ParkScene.Template("Prefab/Hamster/IdlePos")).Transform.Children.Select(c => c.Position).ToList();
+        Assert.True(spots.Count >= 10);
+        var failures = new List<string>();
+        bool Walk(Vector3 from, Vector3 to)
+        {
+            agent.Enabled = false;
+            walker.Transform.Position = from;
+            agent.Destination = to;
+            agent.Enabled = true;
+            agent.MayMove = true;
+            return Rt.RunUntil(() => agent.HasArrived, 12f, 1f / 30f);
+        }
+        foreach (var s in spots)
+        {
+            Assert.True(park.Pathfinder!.IsOnGraph(s), $"idle spot {s} is off the grid");
+            foreach (var (name, t) in Targets(park))
+            {
+                if (!Walk(s, t)) failures.Add($"{s} -> {name}");
+                else if (!Walk(walker.Transform.Position, s)) failures.Add($"{name} -> {s}");
+            }
+        }
+        Assert.Empty(failures);
+    }
+
+    public static TheoryData<string, string> SignViews()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var (root, view) in new[] { ("StairRoot", "Stair"), ("MazeRoot", "Maza"), ("SlideRoot", "Slide"), ("FeederRoot", "Feeder"), ("BedRoot", "Bed"), ("RollerRoot", "Roller") })
+        {
+            d.Add(root, view);
+            d.Add(root, "default");
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(SignViews))]
+    public void A_tap_on_a_sign_and_on_its_open_panel_hits_the_right_collider(string root, string view)
+    {
+        var park = ParkScene.Build(1, 3, withGrid: false);
+        var cam = ParkScene.EnsureCamera();
+        if (view == "default") ParkScene.PlaceCamera(cam, new Vector2(ParkLayout.CameraDefault.X, ParkLayout.CameraDefault.Z), 25f);
+        else ParkScene.PlaceCamera(cam, ParkLayout.Viewpoints[view], 20f);
+        var sign = park.Facilities[root].Transform.Find("upgradeSign")!;
+        SceneObject? Hit(Vector3 world)
+        {
+            var screen = cam.WorldToScreen(world);
+            return Physics.Raycast(cam.ScreenRay(new Vector2(screen.X, screen.Y)), out var hit) ? hit.Collider.Owner : null;
+        }
+        var panel = sign.Find("UpgradeUI")!;
+        panel.Owner.SetActive(true);
+        Rt.Step(0);
+        if (view != "default")
+        {
+            // From the facility's viewpoint the open panel is whole on screen, clear of the HUD bars.
+            var box = panel.Find("bg")!.Owner.GetComponent<Image>()!.ScreenQuad().Bounds;
+            Assert.True(box.X >= 0 && box.XMax <= Screen.Width && box.Y >= Screen.Height * 0.15f && box.YMax <= Screen.Height * 0.85f,
+                $"{root} panel at x {box.X:0}..{box.XMax:0}, y {box.Y:0}..{box.YMax:0}");
+        }
+        panel.Owner.SetActive(false);
+        var onSign = Hit(sign.Position);
+        Assert.True(onSign is { Tag: "Button" }, $"the sign's tap hit {onSign?.Transform.PathFromRoot ?? "nothing"}");
+        Assert.Same(sign.Owner, onSign);
+
+        panel.Owner.SetActive(true);
+        Rt.Step(0);
+        foreach (var (path, tag) in new[] { ("bg/btn", "Button"), ("bg/close", "Button"), ("bg/nameBG", "UpgradeUI") })
+        {
+            var target = panel.Find(path)!;
+            var got = Hit(target.Position);
+            Assert.True(got != null && got.Tag == tag && (tag != "Button" || got == target.Owner),
+                $"{root}/{path} from {view}: hit {got?.Transform.PathFromRoot ?? "nothing"}");
+        }
+    }
+}

@@ -62,7 +62,7 @@ public static class ParkLayout
     };
 
     /// <summary>Sign posts (upgradeSign) of each facility, on the ground.</summary>
-    public static readonly Vector3 StairSign = new(13.2f, 0, 3.2f);
+    public static readonly Vector3 StairSign = new(9.4f, 0, 6.0f);
     public static readonly Vector3 MazeSign = new(3.4f, MazeFloor, 14.2f);
     public static readonly Vector3 SlideSign = new(-7.6f, 0, 3.4f);
     public static readonly Vector3 FeederSign = new(-3.2f, 0, 9.2f);

@@ -47,7 +47,8 @@ public static class StairBuilder
                 return new List<Vector3>
                 {
                     foot, V(11.2f, 0, 5.4f), V(s.X, 0.3f, s.Z), V(s.X, 3f, s.Z), V(s.X, 6.5f, s.Z), V(s.X, 10f, s.Z),
-                    V(s.X, 13.2f, s.Z), V(s.X + 0.05f, 14f, s.Z + 0.9f), V(11.9f, 14f, 8.6f), V(12.2f, 14f, 10.8f), top,
+                    V(s.X, 13.4f, s.Z), V(s.X + 0.05f, 14.2f, s.Z + 0.9f), V(12.0f, 14.2f, 8.6f), V(12.3f, 14.2f, 10.8f),
+                    top + new Vector3(0, 0.2f, -0.4f),   // the rider stands at (0, −0.2, 0.4) in the cabin
                 };
             }
         }

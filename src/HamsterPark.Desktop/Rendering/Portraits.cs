@@ -1,0 +1,63 @@
+using System.Numerics;
+using HamsterPark.Engine.Assets;
+using HamsterPark.Engine.Scene;
+using HamsterPark.Game.Content.Park;
+using Raylib_cs;
+using EColor = HamsterPark.Engine.Core.Color;
+
+namespace HamsterPark.Desktop.Rendering;
+
+/// <summary>
+/// The hamster portraits "{world}_{index}" of the hamster tiles, drawn once at start-up from the 3D hamster model
+/// (world 2 with the kind's hat) into textures that the UI sprites "Atlas/UI/{world}_{index}" carry.
+/// </summary>
+public sealed class Portraits : IDisposable
+{
+    public const int Size = 256;
+    private readonly List<RenderTexture2D> textures = new();
+
+    public void RenderAll(SceneRenderer renderer)
+    {
+        var model = Templates.Get("Prefab/Hamster/Hamster")?.Root;
+        if (model == null) return;
+        var names = HamsterBuilder.KindNames;
+        var bodies = new HashSet<string>(model.Transform.Children.Select(c => c.Owner.Name).Where(n => n != "hamsterBone"));
+        var rot = Mathx.FromEuler(14, 205, 0);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var target = new Vector3(0, 0.56f, 0);
+        var view = SceneRenderer.ViewOf(target - forward * 6f, rot);
+        const float half = 0.74f;
+        var proj = Raymath.MatrixOrtho(-half, half, -half, half, -20, 20);
+        for (int world = 1; world <= 2; world++)
+            for (int i = 1; i <= 10; i++)
+            {
+                var sprite = Assets.Load<Sprite>(ParkContent.PortraitPath($"{world}_{i}"));
+                if (sprite == null) continue;
+                string kind = i <= names.Length ? names[i - 1] : "";
+                bool Include(SceneObject o)
+                {
+                    if (o.Name == "ballShell") return false;
+                    if (bodies.Contains(o.Name) && o.Transform.Parent == model.Transform) return o.Name == kind;
+                    if (o.Name == "hat") return world == 2;
+                    if (o.Name.StartsWith("hat_", StringComparison.Ordinal)) return o.Name == "hat_" + i;
+                    return true;
+                }
+                var rt = Raylib.LoadRenderTexture(Size, Size);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+                Raylib.BeginTextureMode(rt);
+                Raylib.ClearBackground(new Color(0, 0, 0, 0));
+                renderer.DrawTree(model, Include, view, proj, forward, new EColor(0.85f, 0.9f, 1f), Size, Size);
+                Raylib.EndTextureMode();
+                textures.Add(rt);
+                sprite.Texture = rt;
+                sprite.Width = 128;
+                sprite.Height = 128;
+            }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures) Raylib.UnloadRenderTexture(t);
+        textures.Clear();
+    }
+}
