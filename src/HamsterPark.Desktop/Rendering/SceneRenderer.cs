@@ -93,7 +93,20 @@ public sealed class SceneRenderer : IDisposable
         }
         if (cam != null) DrawOverlay(cam, width, height);
         LastFrameMs = sw.Elapsed.TotalMilliseconds;
+        // The whole frame (game step, park, HUD and the wait for the screen), measured from one park draw to the next.
+        double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        if (lastRender > 0) frameTimes.Add((now - lastRender) * 1000);
+        lastRender = now;
+        if (frameTimes.Count >= 120 || Environment.GetEnvironmentVariable("HAMSTERPARK_FRAME_LOG") == "1" && frame % 30 == 0)
+        {
+            if (frameTimes.Count > 0)
+                HamsterPark.Engine.Diagnostics.Log.Info($"park frame: {frameTimes.Average():0.0} ms a frame (park {LastFrameMs:0.0} ms, {LastTriangles} triangles, {LastGroups} groups, {LastBaked} baked)");
+            frameTimes.Clear();
+        }
     }
+
+    private double lastRender;
+    private readonly List<double> frameTimes = new();
 
     private void EnsureTarget(int w, int h)
     {

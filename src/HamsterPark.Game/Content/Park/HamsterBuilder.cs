@@ -13,6 +13,8 @@ public static class HamsterBuilder
     public static readonly string[] KindNames = { "Peanut", "Mochi", "Biscuit", "Pudding", "Hazel", "Pepper", "Sesame", "Caramel", "Nugget", "Waffle" };
 
     public const string HatPath = "hamsterBone/Root/hip/spine/head/hat";
+    /// <summary>The body is drawn a little larger than one unit, so the kinds read well from the park camera.</summary>
+    public const float BodyScale = 1.2f;
 
     /// <summary>Fur: main colour, belly and muzzle colour, pattern colour.</summary>
     private static readonly (Color Fur, Color Belly, Color Mark)[] Furs =
@@ -34,7 +36,7 @@ public static class HamsterBuilder
         var root = Root("Hamster");
         root.Tag = "Hamster";
         root.Layer = ParkLayers.IgnoreRaycast;
-        SphereCol(root, new Vector3(0, 0.5f, 0), 0.45f, trigger: true);
+        SphereCol(root, new Vector3(0, 0.55f, 0), 0.5f, trigger: true);
         root.AddComponent<KinematicBody>();
         var follower = root.AddComponent<SplineFollower>();
         follower.follow = false;
@@ -49,22 +51,22 @@ public static class HamsterBuilder
 
         var bone = Node(root, "hamsterBone");
         var rootBone = Node(bone, "Root");
-        var hip = Node(rootBone, "hip", new Vector3(0, 0.35f, 0));
-        var spine = Node(hip, "spine", new Vector3(0, 0.22f, 0));
-        var head = Node(spine, "head", new Vector3(0, 0.25f, 0.04f));
-        var hat = Node(head, "hat", new Vector3(0, 0.14f, 0));
+        var hip = Node(rootBone, "hip", new Vector3(0, 0.35f * BodyScale, 0));
+        var spine = Node(hip, "spine", new Vector3(0, 0.22f * BodyScale, 0));
+        var head = Node(spine, "head", new Vector3(0, 0.25f * BodyScale, 0.04f * BodyScale));
+        var hat = Node(head, "hat", new Vector3(0, 0.14f * BodyScale, 0), null, BodyScale);
         for (int i = 1; i <= 10; i++) Hat(hat, i);
-        var shell = Node(rootBone, "ballShell", new Vector3(0, 0.62f, 0));
-        var glass = Ball(shell, "glass", Vector3.Zero, new Vector3(1.35f), Palette.Glass);
+        var shell = Node(rootBone, "ballShell", new Vector3(0, 0.62f * BodyScale, 0));
+        var glass = Ball(shell, "glass", Vector3.Zero, new Vector3(1.35f * BodyScale), Palette.Glass);
         glass.GetComponent<ShapeRenderer>()!.CastShadow = false;
         var stripe = Node(shell, "stripe");
-        Mesh(stripe, "band", "torus", Vector3.Zero, new Vector3(1.36f, 1.36f, 0.1f), Palette.White.WithAlpha(0.8f), new Vector3(0, 90, 0));
+        Mesh(stripe, "band", "torus", Vector3.Zero, new Vector3(1.36f * BodyScale, 1.36f * BodyScale, 0.1f), Palette.White.WithAlpha(0.8f), new Vector3(0, 90, 0));
         shell.SetActive(false);
 
         for (int i = 0; i < KindNames.Length; i++)
         {
             var body = Node(root, KindNames[i]);
-            Body(body, i);
+            Body(Node(body, "mesh", Vector3.Zero, null, BodyScale), i);
             body.SetActive(i == 0);
         }
         return root;

@@ -77,23 +77,44 @@ public static class MazeBuilder
     {
         var t = Node(root, "mazeTower");
         float y = ParkLayout.MazeFloor;
-        var slab = Box(t, "platform", new Vector3(7.6f, y - 0.35f, 19.4f), new Vector3(11.2f, 0.7f, 11.2f), Palette.CliffDark);
+        Box(t, "platform", new Vector3(7.6f, y - 0.35f, 19.4f), new Vector3(11.2f, 0.7f, 11.2f), Palette.CliffDark);
         Box(t, "platformTop", new Vector3(7.6f, y - 0.08f, 19.4f), new Vector3(11.0f, 0.16f, 11.0f), Palette.Cream);
-        var body = Box(t, "cliff", new Vector3(7.6f, (y - 0.7f) * 0.5f, 19.6f), new Vector3(8.6f, y - 0.7f, 8.6f), Palette.Cliff);
-        Box(t, "cliffB", new Vector3(7.0f, (y - 4f) * 0.5f, 19.0f), new Vector3(9.6f, y - 4f, 9.6f), Palette.CliffDark);
-        Box(t, "ledge", new Vector3(7.6f, 4.2f, 19.6f), new Vector3(9.2f, 0.5f, 9.2f), Palette.Grass);
-        Box(t, "ledge2", new Vector3(7.6f, 9.0f, 19.6f), new Vector3(8.9f, 0.4f, 8.9f), Palette.Grass);
-        // A waterfall on the face the camera sees.
-        Box(t, "fall", new Vector3(5.0f, 7.0f, 15.25f), new Vector3(1.4f, 13.2f, 0.1f), Palette.Water);
-        Cyl(t, "fallPool", new Vector3(5.0f, 0.05f, 14.6f), new Vector3(3.0f, 0.1f, 2.0f), Palette.WaterDeep);
+        // A plateau of layered rock: bands of two earth colours, each a little wider or narrower than the last.
+        float[] heights = { 0f, 2.2f, 4.6f, 6.8f, 9.2f, 11.4f, y - 0.7f };
+        for (int i = 0; i + 1 < heights.Length; i++)
+        {
+            float inset = (i % 2 == 0 ? 0.0f : 0.35f) + (i == heights.Length - 2 ? 0.2f : 0);
+            float h0 = heights[i], h1 = heights[i + 1];
+            Box(t, "rock", new Vector3(7.6f, (h0 + h1) * 0.5f, 19.6f), new Vector3(8.6f - inset, h1 - h0, 8.6f - inset), i % 2 == 0 ? Palette.Cliff : Color.Hex(0xd8b88c));
+            Box(t, "ledge", new Vector3(7.6f, h1 - 0.1f, 19.6f), new Vector3(8.9f - inset, 0.22f, 8.9f - inset), i % 2 == 0 ? Palette.GrassDark : Palette.Grass);
+        }
+        // Boulders at the foot, a few stones stuck in the walls, and vines on the faces the camera sees.
         for (int i = 0; i < 6; i++)
-            Ball(t, "boulder", new Vector3(3.8f + i * 1.6f, 0.35f, 15.0f - (i % 2) * 0.4f), new Vector3(1.2f, 0.8f, 1.0f), Palette.Rock).GetComponent<ShapeRenderer>()!.Segments = 6;
+            Ball(t, "boulder", new Vector3(3.6f + i * 1.6f, 0.35f, 15.0f - (i % 2) * 0.4f), new Vector3(1.2f, 0.8f, 1.0f), Palette.Rock).GetComponent<ShapeRenderer>()!.Segments = 6;
+        for (int i = 0; i < 5; i++)
+            Ball(t, "stone", new Vector3(3.25f, 1.5f + i * 2.3f, 17f + (i * 1.7f) % 6f), new Vector3(0.5f, 0.7f, 0.9f), Palette.RockDark).GetComponent<ShapeRenderer>()!.Segments = 6;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = 4.4f + i * 1.9f;
+            Box(t, "vine", new Vector3(x, y - 2.2f - (i % 2) * 0.8f, 15.28f), new Vector3(0.3f, 3.4f + (i % 2) * 1.6f, 0.06f), Palette.LeafDark);
+            Ball(t, "vineLeaf", new Vector3(x, y - 4.0f - (i % 2) * 1.6f, 15.26f), new Vector3(0.5f, 0.4f, 0.12f), Palette.Leaf);
+        }
+        // A waterfall down the face towards the stair, into a pond.
+        Box(t, "fall", new Vector3(9.6f, y * 0.5f - 0.2f, 15.2f), new Vector3(1.5f, y - 0.6f, 0.12f), Color.Hex(0x8fdcf6));
+        Box(t, "fallCore", new Vector3(9.6f, y * 0.5f - 0.2f, 15.12f), new Vector3(0.6f, y - 0.6f, 0.06f), Palette.White.WithAlpha(0.8f));
+        Cyl(t, "fallPool", new Vector3(9.6f, 0.05f, 14.3f), new Vector3(3.2f, 0.1f, 2.2f), Palette.WaterDeep).GetComponent<ShapeRenderer>()!.CastShadow = false;
+        Mesh(t, "fallFoam", "torus", new Vector3(9.6f, 0.14f, 14.4f), new Vector3(2.4f, 1.4f, 0.2f), Palette.White, new Vector3(90, 0, 0));
+        // A little door and windows: someone lives in the rock.
+        Mesh(t, "door", "dome", new Vector3(5.6f, 1.1f, 15.26f), new Vector3(1.4f, 2.2f, 0.1f), Palette.WoodDark, new Vector3(-90, 0, 0));
+        Box(t, "doorStep", new Vector3(5.6f, 0.1f, 14.9f), new Vector3(1.8f, 0.2f, 0.8f), Palette.Rock);
+        Ball(t, "window1", new Vector3(3.28f, 7.5f, 18.0f), new Vector3(0.1f, 0.9f, 0.9f), Palette.Yellow);
+        Ball(t, "window2", new Vector3(3.28f, 10.5f, 21.4f), new Vector3(0.1f, 0.8f, 0.8f), Palette.Yellow);
+        Ball(t, "window3", new Vector3(7.0f, 8.2f, 15.28f), new Vector3(0.8f, 0.8f, 0.1f), Palette.Yellow);
         // The balcony at the exit, where the slides begin.
         Box(t, "balcony", new Vector3(1.2f, y - 0.15f, 15f), new Vector3(1.9f, 0.3f, 2.4f), Palette.WoodLight);
         Beam(t, "balconyStrut", new Vector3(3.3f, y - 3f, 15.6f), new Vector3(1.0f, y - 0.3f, 15f), 0.3f, 0.3f, Palette.WoodDark);
         Obstacle(t, "towerBlock", new Vector3(7.6f, 1.5f, 19.6f), new Vector3(9.6f, 3f, 9.8f));
-        Obstacle(t, "fallBlock", new Vector3(5.0f, 1.5f, 14.6f), new Vector3(3.2f, 3f, 2.2f));
-        _ = slab; _ = body;
+        Obstacle(t, "fallBlock", new Vector3(9.6f, 1.5f, 14.3f), new Vector3(3.2f, 3f, 2.2f));
     }
 
     private static void Item(SceneObject items, int n)

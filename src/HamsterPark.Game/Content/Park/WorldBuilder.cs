@@ -84,9 +84,8 @@ public static class WorldBuilder
         Walk(walks, path, V(1.6f, 0, 6.8f), V(4.4f, 0, 4.2f), 1.8f);
         Walk(walks, path, V(4.2f, 0, -0.8f), ParkLayout.SlideFoot, 2.0f);
         Walk(walks, path, V(4.2f, 0, -0.8f), ParkLayout.RollerIdle, 1.8f);
-        Walk(walks, path, ParkLayout.RollerIdle, V(-9.2f, 0, -5.6f), 1.8f);
-        Walk(walks, path, V(-9.2f, 0, -5.6f), V(-11.5f, 0, -3.0f), 1.6f);
-        Walk(walks, path, V(-9.2f, 0, -5.6f), V(-6.9f, 0, -8.2f), 1.6f);
+        Walk(walks, path, ParkLayout.RollerIdle, V(-8.4f, 0, -7.6f), 1.8f);
+        Walk(walks, path, V(-8.4f, 0, -7.6f), V(-13.2f, 0, -2.4f), 1.6f);
         Walk(walks, path, ParkLayout.SlideFoot, V(-3.2f, 0, 9.2f), 1.6f);
         var plaza = Cyl(walks, "plaza", ParkLayout.SlideFoot + new Vector3(0, 0.03f, 0), new Vector3(4.2f, 0.04f, 4.2f), path);
         plaza.GetComponent<ShapeRenderer>()!.CastShadow = false;
@@ -172,8 +171,10 @@ public static class WorldBuilder
         a.Y = b.Y = 0.025f;
         var o = Beam(p, "walk", a, b, width, 0.03f, c);
         o.GetComponent<ShapeRenderer>()!.CastShadow = false;
-        var dot = Cyl(p, "walkEnd", b, new Vector3(width, 0.03f, width), c);
+        var dot = Cyl(p, "walkEnd", b + new Vector3(0, 0.003f, 0), new Vector3(width, 0.03f, width), c);
         dot.GetComponent<ShapeRenderer>()!.CastShadow = false;
+        var start = Cyl(p, "walkStart", a + new Vector3(0, 0.003f, 0), new Vector3(width, 0.03f, width), c);
+        start.GetComponent<ShapeRenderer>()!.CastShadow = false;
     }
 
     public static void RoundTree(SceneObject p, string name, Vector3 pos, float s, Random rnd)
