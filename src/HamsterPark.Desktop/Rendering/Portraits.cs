@@ -24,9 +24,9 @@ public sealed class Portraits : IDisposable
         var bodies = new HashSet<string>(model.Transform.Children.Select(c => c.Owner.Name).Where(n => n != "hamsterBone"));
         var rot = Mathx.FromEuler(14, 205, 0);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var target = new Vector3(0, 0.56f, 0);
+        var target = new Vector3(0, 0.74f, 0);
         var view = SceneRenderer.ViewOf(target - forward * 6f, rot);
-        const float half = 0.74f;
+        const float half = 0.86f;
         var proj = Raymath.MatrixOrtho(-half, half, -half, half, -20, 20);
         for (int world = 1; world <= 2; world++)
             for (int i = 1; i <= 10; i++)
@@ -50,9 +50,22 @@ public sealed class Portraits : IDisposable
                 Raylib.EndTextureMode();
                 textures.Add(rt);
                 sprite.Texture = rt;
+                Export(rt, $"{world}_{i}");
                 sprite.Width = 128;
                 sprite.Height = 128;
             }
+    }
+
+    /// <summary>HAMSTERPARK_PORTRAITS=DIR writes the portraits as PNG files there (for reviewing the art).</summary>
+    private static void Export(RenderTexture2D rt, string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("HAMSTERPARK_PORTRAITS");
+        if (string.IsNullOrEmpty(dir)) return;
+        Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        Raylib.ExportImage(img, Path.Combine(dir, name + ".png"));
+        Raylib.UnloadImage(img);
     }
 
     public void Dispose()

@@ -175,9 +175,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private void SetLight(Vector3 forward, EColor sky)
+    private void SetLight(Vector3 forward, EColor sky, Vector3? sunFrom = null)
     {
-        var sun = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.55f));
+        var sun = sunFrom ?? Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.55f));
         Raylib.SetShaderValue(shader, locSun, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locSunColor, new Vector3(0.62f, 0.58f, 0.52f), ShaderUniformDataType.Vec3);
         var s = new Vector3(sky.R, sky.G, sky.B);
@@ -441,7 +441,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        SetLight(forward, sky);
+        // Portraits are lit from over the viewer's shoulder.
+        SetLight(forward, sky, Vector3.Normalize(-forward + new Vector3(0.3f, 1.1f, 0)));
         if (g.Opaque.VertexCount > 0) Raylib.DrawMesh(g.Opaque, material, Matrix4x4.Identity);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.Alpha);

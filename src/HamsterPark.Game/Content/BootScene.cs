@@ -34,15 +34,7 @@ public static class BootScene
     }
 
     /// <summary>The walkable ground of the park; both worlds share one layout.</summary>
-    public static GridGraph ParkGrid() => new()
-    {
-        Center = new Vector3(0f, 0f, 8f),
-        Width = 120,
-        Depth = 120,
-        NodeSize = 0.5f,
-        ObstacleMask = GameLayers.Mask(GameLayers.Default),
-        GroundMask = GameLayers.Mask(GameLayers.Default),
-    };
+    public static GridGraph ParkGrid() => Park.ParkLayout.NavGrid();
 
     private static void BuildParkCamera()
     {
@@ -52,7 +44,8 @@ public static class BootScene
         var cam = camObject.AddComponent<Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = CameraSize;
-        cam.Near = 0.3f;
+        // The maze and its rides reach above the camera's height: the near plane lies behind it (orthographic).
+        cam.Near = Park.ParkScene.CameraNear;
         cam.Far = 1000f;
         cam.Depth = -1;
         cam.LayerMask = ~GameLayers.Mask(GameLayers.UI, GameLayers.SceneUI);

@@ -54,10 +54,10 @@ public static class ParkKit
         Shape(p, name, Primitive.Cone, pos, size, c, euler);
 
     /// <summary>A box between two points (beams, rails, planks); thickness w (across) and h (up).</summary>
-    public static SceneObject Beam(SceneObject p, string name, Vector3 a, Vector3 b, float w, float h, Color c, Primitive shape = Primitive.Cube)
+    public static SceneObject Beam(SceneObject p, string name, Vector3 a, Vector3 b, float w, float h, Color c, Primitive shape = Primitive.Cube, float overlap = 0f)
     {
         var d = b - a;
-        float len = d.Length();
+        float len = d.Length() + overlap;
         var o = Node(p, name, (a + b) * 0.5f);
         if (len > 1e-4f) o.Transform.LocalRotation = LookRotation(d / len);
         var r = o.AddComponent<ShapeRenderer>();
@@ -156,6 +156,16 @@ public static class ParkKit
             g.Triggers.Add(new SplineTrigger { Position = pc, Type = TriggerType.Forward, Enabled = true, OneShot = false });
         path.TriggerGroups.Add(g);
         return g;
+    }
+
+    /// <summary>Points on the track's curve itself, about every step units (ends included), for laying out its look.</summary>
+    public static List<Vector3> Dense(SplinePath path, float step)
+    {
+        path.Rebuild();
+        int n = Math.Max(2, (int)MathF.Ceiling(path.Length / step));
+        var list = new List<Vector3>(n + 1);
+        for (int i = 0; i <= n; i++) list.Add(path.Evaluate(i / (double)n).Position);
+        return list;
     }
 
     /// <summary>The percent of the track nearest to a point (used to put triggers exactly at a part).</summary>

@@ -87,10 +87,11 @@ public static class SlideBuilder
         var look = Node(item, "look");
         var reward = Node(item, "reward");
         int coins = n == 5 ? 8 : 5;
+        var curve = ParkKit.Dense(path, 0.9f);
         switch (n)
         {
             case 1:
-                TubeSlide(look, pts);
+                TubeSlide(look, curve);
                 TrackKit.Coins(reward, pts, coins, 0.12f, 0.86f, Vector3.UnitY, false);
                 break;
             case 2:
@@ -104,7 +105,7 @@ public static class SlideBuilder
             }
             case 3:
             {
-                Trestle(look, pts);
+                Trestle(look, curve);
                 TrackKit.Coins(reward, pts, coins, 0.12f, 0.86f, new Vector3(0, 1f, 0), false, -0.3f);
                 var cart = Node(item, "mineCart");
                 var f = TrackKit.Ride(cart, path, 5f, rotate: true);
@@ -114,7 +115,7 @@ public static class SlideBuilder
             }
             case 4:
             {
-                Flume(look, pts);
+                Flume(look, curve);
                 TrackKit.Coins(reward, pts, coins, 0.12f, 0.86f, new Vector3(0, 0.5f, 0), false, -0.2f);
                 var boat = Node(item, "boat");
                 var f = TrackKit.Ride(boat, path, 5f, rotate: true);
@@ -124,7 +125,7 @@ public static class SlideBuilder
             }
             default:
             {
-                Raceway(look, pts);
+                Raceway(look, curve);
                 TrackKit.Coins(reward, pts, coins, 0.1f, 0.88f, new Vector3(0, 0.85f, 0), false, -0.4f);
                 var kart = Node(item, "kart");
                 var f = TrackKit.Ride(kart, path, 6f, rotate: true);
@@ -160,12 +161,12 @@ public static class SlideBuilder
         {
             var a = pts[i] + Vector3.UnitY; var b = pts[i + 1] + Vector3.UnitY;
             if (i == pts.Count - 2) b = new Vector3(b.X, 1f, b.Z);
-            var c = i % 2 == 0 ? Palette.Yellow : Palette.Orange;
-            Beam(look, "chute", a + new Vector3(0, -0.1f, 0), b + new Vector3(0, -0.1f, 0), 1.5f, 0.2f, c);
+            var c = (i / 3) % 2 == 0 ? Palette.Yellow : Palette.Orange;
+            Beam(look, "chute", a + new Vector3(0, -0.1f, 0), b + new Vector3(0, -0.1f, 0), 1.5f, 0.2f, c, overlap: 0.12f);
             var d = Vector3.Normalize(b - a); var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
-            Beam(look, "lipL", a + side * 0.75f + new Vector3(0, 0.25f, 0), b + side * 0.75f + new Vector3(0, 0.25f, 0), 0.18f, 0.6f, c);
-            Beam(look, "lipR", a - side * 0.75f + new Vector3(0, 0.25f, 0), b - side * 0.75f + new Vector3(0, 0.25f, 0), 0.18f, 0.6f, c);
-            if (i % 2 == 1 && i < pts.Count - 2) Pillar(look, a - new Vector3(0, 0.3f, 0), Palette.White);
+            Beam(look, "lipL", a + side * 0.75f + new Vector3(0, 0.25f, 0), b + side * 0.75f + new Vector3(0, 0.25f, 0), 0.18f, 0.6f, c, overlap: 0.12f);
+            Beam(look, "lipR", a - side * 0.75f + new Vector3(0, 0.25f, 0), b - side * 0.75f + new Vector3(0, 0.25f, 0), 0.18f, 0.6f, c, overlap: 0.12f);
+            if (i % 4 == 2 && i < pts.Count - 3) Pillar(look, a - new Vector3(0, 0.3f, 0), Palette.White, 0.5f);
         }
         Mesh(look, "mouth", "torus", ParkLayout.MazeExit + new Vector3(-0.5f, 1.2f, 0.2f), new Vector3(1.8f, 1.8f, 0.3f), Palette.Orange, new Vector3(0, 70, 0));
         Box(look, "launch", ParkLayout.MazeExit + new Vector3(-0.4f, 0.5f, 0.3f), new Vector3(1.4f, 1f, 1.4f), Palette.Yellow);
@@ -180,10 +181,26 @@ public static class SlideBuilder
         Box(look, "wheelHouse", top + new Vector3(-0.2f, 0.9f, 0.2f), new Vector3(1.4f, 1.8f, 1.4f), Palette.Red);
         Mesh(look, "wheel", "torus", top + new Vector3(-0.2f, 2.0f, 0.2f), new Vector3(1.3f, 1.3f, 0.2f), Palette.Metal, new Vector3(0, 25, 0));
         var end = pts[^1];
+        // The bottom station: a little pavilion over the landing, with bunting and a ticket booth.
         foreach (var (dx, dz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-            Cyl(look, "towerLeg", new Vector3(end.X + dx * 1.25f, (end.Y + 1.3f) * 0.5f, end.Z + dz * 1.25f), new Vector3(0.22f, end.Y + 1.3f, 0.22f), Palette.Red);
-        Box(look, "towerRoof", end + new Vector3(0, 1.35f, 0), new Vector3(3.1f, 0.3f, 3.1f), Palette.White);
-        Mesh(look, "towerWheel", "torus", end + new Vector3(0, 0.7f, 0), new Vector3(1.0f, 1.0f, 0.2f), Palette.Metal, new Vector3(0, 25, 0));
+            Cyl(look, "towerLeg", new Vector3(end.X + dx * 1.25f, (end.Y + 1.3f) * 0.5f, end.Z + dz * 1.25f), new Vector3(0.26f, end.Y + 1.3f, 0.26f), dx == dz ? Palette.Red : Palette.White);
+        Box(look, "towerEave", end + new Vector3(0, 1.35f, 0), new Vector3(3.1f, 0.25f, 3.1f), Palette.White);
+        var roof = Cone(look, "towerRoof", end + new Vector3(0, 2.4f, 0), new Vector3(4.2f, 1.9f, 4.2f), Palette.Red, new Vector3(0, 45, 0));
+        roof.GetComponent<ShapeRenderer>()!.Segments = 4;
+        Ball(look, "towerKnob", end + new Vector3(0, 3.45f, 0), new Vector3(0.35f), Palette.Yellow);
+        Mesh(look, "towerWheel", "torus", end + new Vector3(0, 0.75f, 0), new Vector3(1.0f, 1.0f, 0.2f), Palette.Metal, new Vector3(0, 25, 0));
+        for (int k = 0; k < 4; k++)
+        {
+            var a = end + new Vector3(k < 2 ? -1.25f : 1.25f, 1.15f, k % 2 == 0 ? -1.25f : 1.25f);
+            Mesh(look, "bunting", "wedge", a + new Vector3(0, -0.25f, 0), new Vector3(0.06f, 0.35f, 0.35f), Palette.Candy[k], new Vector3(90, 45 + k * 90, 0));
+        }
+        var booth = new Vector3(end.X - 2.3f, 0, end.Z - 1.2f);
+        Box(look, "booth", booth + new Vector3(0, 0.6f, 0), new Vector3(1.0f, 1.2f, 0.9f), Palette.Sky);
+        Mesh(look, "boothRoof", "wedge", booth + new Vector3(0, 1.4f, 0), new Vector3(1.2f, 0.4f, 1.1f), Palette.White, new Vector3(-90, 0, 0));
+        Box(look, "boothWindow", booth + new Vector3(0.2f, 0.8f, -0.46f), new Vector3(0.5f, 0.35f, 0.04f), Palette.Yellow);
+        // The top station: a roof over the wheel on the balcony.
+        Box(look, "wheelRoof", top + new Vector3(-0.2f, 2.95f, 0.2f), new Vector3(1.9f, 0.25f, 1.9f), Palette.White);
+        Cone(look, "wheelRoofTop", top + new Vector3(-0.2f, 3.5f, 0.2f), new Vector3(2.2f, 0.9f, 2.2f), Palette.Red, new Vector3(0, 45, 0)).GetComponent<ShapeRenderer>()!.Segments = 4;
     }
 
     private static void Trestle(SceneObject look, List<Vector3> pts)
@@ -192,13 +209,10 @@ public static class SlideBuilder
         {
             var a = pts[i]; var b = pts[i + 1];
             var d = Vector3.Normalize(b - a); var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
-            Beam(look, "railL", a + side * 0.45f + new Vector3(0, 0.05f, 0), b + side * 0.45f + new Vector3(0, 0.05f, 0), 0.1f, 0.1f, Palette.MetalDark);
-            Beam(look, "railR", a - side * 0.45f + new Vector3(0, 0.05f, 0), b - side * 0.45f + new Vector3(0, 0.05f, 0), 0.1f, 0.1f, Palette.MetalDark);
-            foreach (var (p, _) in ParkKit.Along(new[] { a, b }, 0.7f).Take(4))
-            {
-                Box(look, "tie", p - new Vector3(0, 0.06f, 0), new Vector3(1.3f, 0.1f, 0.25f), Palette.WoodDark, new Vector3(0, YawOf(d), 0));
-            }
-            if (i % 2 == 0 && a.Y > 0.8f)
+            Beam(look, "railL", a + side * 0.45f + new Vector3(0, 0.05f, 0), b + side * 0.45f + new Vector3(0, 0.05f, 0), 0.1f, 0.1f, Palette.MetalDark, overlap: 0.06f);
+            Beam(look, "railR", a - side * 0.45f + new Vector3(0, 0.05f, 0), b - side * 0.45f + new Vector3(0, 0.05f, 0), 0.1f, 0.1f, Palette.MetalDark, overlap: 0.06f);
+            Box(look, "tie", a - new Vector3(0, 0.06f, 0), new Vector3(1.3f, 0.1f, 0.25f), Palette.WoodDark, new Vector3(0, YawOf(d), 0));
+            if (i % 3 == 0 && a.Y > 0.8f)
             {
                 Beam(look, "legL", new Vector3(a.X, 0, a.Z) + side * 0.7f, a + side * 0.5f - new Vector3(0, 0.1f, 0), 0.2f, 0.2f, Palette.Wood);
                 Beam(look, "legR", new Vector3(a.X, 0, a.Z) - side * 0.7f, a - side * 0.5f - new Vector3(0, 0.1f, 0), 0.2f, 0.2f, Palette.Wood);
@@ -216,11 +230,11 @@ public static class SlideBuilder
         {
             var a = pts[i]; var b = pts[i + 1];
             var d = Vector3.Normalize(b - a); var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
-            Beam(look, "trough", a + new Vector3(0, -0.25f, 0), b + new Vector3(0, -0.25f, 0), 1.8f, 0.3f, Palette.WoodLight);
-            Beam(look, "water", a + new Vector3(0, 0.0f, 0), b + new Vector3(0, 0.0f, 0), 1.4f, 0.1f, Palette.Water).GetComponent<ShapeRenderer>()!.CastShadow = false;
-            Beam(look, "sideL", a + side * 0.85f + new Vector3(0, 0.15f, 0), b + side * 0.85f + new Vector3(0, 0.15f, 0), 0.15f, 0.6f, Palette.Wood);
-            Beam(look, "sideR", a - side * 0.85f + new Vector3(0, 0.15f, 0), b - side * 0.85f + new Vector3(0, 0.15f, 0), 0.15f, 0.6f, Palette.Wood);
-            if (i % 2 == 1) Pillar(look, a - new Vector3(0, 0.4f, 0), Palette.WoodDark, 0.35f);
+            Beam(look, "trough", a + new Vector3(0, -0.25f, 0), b + new Vector3(0, -0.25f, 0), 1.8f, 0.3f, Palette.WoodLight, overlap: 0.12f);
+            Beam(look, "water", a + new Vector3(0, 0.0f, 0), b + new Vector3(0, 0.0f, 0), 1.4f, 0.1f, Palette.Water, overlap: 0.12f).GetComponent<ShapeRenderer>()!.CastShadow = false;
+            Beam(look, "sideL", a + side * 0.85f + new Vector3(0, 0.15f, 0), b + side * 0.85f + new Vector3(0, 0.15f, 0), 0.15f, 0.6f, Palette.Wood, overlap: 0.12f);
+            Beam(look, "sideR", a - side * 0.85f + new Vector3(0, 0.15f, 0), b - side * 0.85f + new Vector3(0, 0.15f, 0), 0.15f, 0.6f, Palette.Wood, overlap: 0.12f);
+            if (i % 4 == 1) Pillar(look, a - new Vector3(0, 0.4f, 0), Palette.WoodDark, 0.35f);
         }
         var foot = pts[^1];
         Cyl(look, "pool", foot + new Vector3(0, 0.06f, 0), new Vector3(3.0f, 0.12f, 2.6f), Palette.Water).GetComponent<ShapeRenderer>()!.CastShadow = false;
@@ -234,13 +248,13 @@ public static class SlideBuilder
         {
             var a = pts[i]; var b = pts[i + 1];
             var d = Vector3.Normalize(b - a); var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
-            Beam(look, "road", a + new Vector3(0, -0.15f, 0), b + new Vector3(0, -0.15f, 0), 2.2f, 0.3f, Palette.Dark);
-            Beam(look, "stripe", a + new Vector3(0, 0.01f, 0), b + new Vector3(0, 0.01f, 0), 0.12f, 0.02f, Palette.White).GetComponent<ShapeRenderer>()!.CastShadow = false;
+            Beam(look, "road", a + new Vector3(0, -0.15f, 0), b + new Vector3(0, -0.15f, 0), 2.2f, 0.3f, Color.Hex(0x5a5566), overlap: 0.15f);
+            if (i % 2 == 0) Beam(look, "stripe", a + new Vector3(0, 0.01f, 0), b + new Vector3(0, 0.01f, 0), 0.12f, 0.02f, Palette.White).GetComponent<ShapeRenderer>()!.CastShadow = false;
             var c = i % 2 == 0 ? Palette.Red : Palette.White;
-            Beam(look, "kerbL", a + side * 1.15f + new Vector3(0, 0.15f, 0), b + side * 1.15f + new Vector3(0, 0.15f, 0), 0.3f, 0.4f, c);
-            Beam(look, "kerbR", a - side * 1.15f + new Vector3(0, 0.15f, 0), b - side * 1.15f + new Vector3(0, 0.15f, 0), 0.3f, 0.4f, c);
-            if (i % 2 == 1) Pillar(look, a - new Vector3(0, 0.3f, 0), Palette.Metal, 0.45f);
-            if (i % 3 == 1)
+            Beam(look, "kerbL", a + side * 1.15f + new Vector3(0, 0.15f, 0), b + side * 1.15f + new Vector3(0, 0.15f, 0), 0.3f, 0.4f, c, overlap: 0.05f);
+            Beam(look, "kerbR", a - side * 1.15f + new Vector3(0, 0.15f, 0), b - side * 1.15f + new Vector3(0, 0.15f, 0), 0.3f, 0.4f, c, overlap: 0.05f);
+            if (i % 4 == 1) Pillar(look, a - new Vector3(0, 0.3f, 0), Palette.Metal, 0.45f);
+            if (i % 7 == 3)
             {
                 var p = a + side * 1.15f;
                 Cyl(look, "flagPole", p + new Vector3(0, 1.0f, 0), new Vector3(0.08f, 1.6f, 0.08f), Palette.White);
