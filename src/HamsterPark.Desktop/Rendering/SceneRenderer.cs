@@ -318,13 +318,13 @@ public sealed class SceneRenderer : IDisposable
     {
         var center = key.Tag == "Hamster" ? key.Transform.Position : new Vector3((min.X + max.X) / 2, min.Y, (min.Z + max.Z) / 2);
         float r = Math.Clamp(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f, 0.3f, 2.6f);
-        if (key.Tag == "Hamster") r = 0.55f;
+        if (key.Tag == "Hamster") r = 0.62f;
         float y = center.Y + 0.04f;
         const int n = 18;
         for (int ring = 0; ring < 3; ring++)
         {
-            float rr = r * (0.65f + ring * 0.22f);
-            uint c = Pack(new EColor(0.1f, 0.12f, 0.2f, 0.13f));
+            float rr = r * (0.8f + ring * 0.2f);
+            uint c = Pack(new EColor(0.12f, 0.14f, 0.24f, 0.12f));
             for (int i = 0; i < n; i++)
             {
                 float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;

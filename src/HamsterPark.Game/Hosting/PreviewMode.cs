@@ -65,6 +65,10 @@ public sealed class PreviewDirector : SceneBehaviour
         camera = ParkScene.EnsureCamera();
         if (camera.Near > ParkScene.CameraNear) camera.Near = ParkScene.CameraNear;
         foreach (var c in camera.Owner.GetComponentsInChildren<Camera>()) if (c.Near > ParkScene.CameraNear) c.Near = ParkScene.CameraNear;
+        // HAMSTERPARK_PREVIEW_PANEL=StairRoot (or any facility root) opens that facility's upgrade panel, for reviewing it.
+        if (Environment.GetEnvironmentVariable("HAMSTERPARK_PREVIEW_PANEL") is { Length: > 0 } panel
+            && Park.Facilities.TryGetValue(panel, out var f))
+            f.Transform.Find("upgradeSign/UpgradeUI")?.Owner.SetActive(true);
         Log.Info($"preview: world {World}, stage {Stage}" + (CameraXZ is { } xz ? $", camera at {xz.X:0.##},{xz.Y:0.##}" : "") + (Hamsters ? ", hamsters out" : ""));
     }
 

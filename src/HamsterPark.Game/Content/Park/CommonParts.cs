@@ -91,7 +91,7 @@ public static class CommonParts
         for (int i = 0; i < 5; i++)
         {
             var s = Ui(stars, "star_" + (i + 1), new Vector2(-96 + i * 48, 0), new Vector2(40, 40));
-            Img(s, Palette.Gold, UiSprites.Badge);
+            Img(s, Palette.Gold, UiSprites.Circle);
         }
 
         var income = Ui(bg, "incomeRoot", new Vector2(0, 14), new Vector2(420, 48));

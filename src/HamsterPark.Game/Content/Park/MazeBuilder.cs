@@ -86,7 +86,7 @@ public static class MazeBuilder
             float inset = (i % 2 == 0 ? 0.0f : 0.35f) + (i == heights.Length - 2 ? 0.2f : 0);
             float h0 = heights[i], h1 = heights[i + 1];
             Box(t, "rock", new Vector3(7.6f, (h0 + h1) * 0.5f, 19.6f), new Vector3(8.6f - inset, h1 - h0, 8.6f - inset), i % 2 == 0 ? Palette.Cliff : Color.Hex(0xd8b88c));
-            Box(t, "ledge", new Vector3(7.6f, h1 - 0.1f, 19.6f), new Vector3(8.9f - inset, 0.22f, 8.9f - inset), i % 2 == 0 ? Palette.GrassDark : Palette.Grass);
+            Box(t, "ledge", new Vector3(7.6f, h1 - 0.1f, 19.6f), new Vector3(8.9f - inset, 0.22f, 8.9f - inset), i % 2 == 0 ? Color.Hex(0xeadcb8) : Color.Hex(0xd9c59c));
         }
         // Boulders at the foot, a few stones stuck in the walls, and vines on the faces the camera sees.
         for (int i = 0; i < 6; i++)
