@@ -214,6 +214,13 @@ public class ParkTemplateTests : ParkRuntime
                         Assert.Equal("Switch", button.Owner.Tag);
                         Assert.True(button.Owner.GetComponent<Collider>() is { IsTrigger: true });
                         Assert.Equal(new[] { "Button_active", "Button_idle" }, button.Children.Select(c => c.Owner.Name));
+                        var spec = sw.Owner.GetComponent<SwitchSpec>()!;
+                        int type = sw.Owner.Name.StartsWith("Elevator") ? SwitchSpec.Elevator : sw.Owner.Name == "RollRack" ? SwitchSpec.RollRack : SwitchSpec.Common;
+                        Assert.Equal(type, spec.Type);
+                        Assert.True(spec.IntervalTime_1 > 0);
+                        if (type == SwitchSpec.RollRack) Assert.True(spec.Spinner != null && spec.Spinner.Owner.Name == "spinner" && spec.IntervalTime_2 > 0);
+                        // A ride's button lies on the track before its trigger; a rack's lies off the track.
+                        if (type == SwitchSpec.Common) Assert.True(spec.IntervalTime_1 > 2.5f);
                     }
                     break;
                 case "bodies":
@@ -309,6 +316,44 @@ public class ParkTrackTests : ParkRuntime
         var pcts = path.TriggerGroups[0].Triggers.Select(t => t.Position).ToList();
         Assert.Equal(pcts.OrderBy(p => p), pcts);
         Assert.All(pcts, p => Assert.InRange(p, 0.01, 0.99));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Elevator_buttons_lie_on_the_track_before_their_trigger_and_rack_buttons_off_it(int n)
+    {
+        var maze = Spawn("Prefab/Env/MazeRoot");
+        var item = maze.Transform.Find("ItemRoot/MazeItem_" + n)!;
+        var path = item.Find("spline")!.Owner.GetComponent<SplinePath>()!;
+        var triggers = path.TriggerGroups[0].Triggers;
+        int elevator = 0;
+        foreach (var sw in item.Find("SwitchRoot")!.Children)
+        {
+            var button = sw.Find("switch")!.Position;
+            var on = path.Project(button);
+            float off = Vector3.Distance(new Vector3(on.Position.X, 0, on.Position.Z), new Vector3(button.X, 0, button.Z));
+            var spec = sw.Owner.GetComponent<SwitchSpec>()!;
+            if (spec.Type == SwitchSpec.RollRack)
+            {
+                Assert.True(off > 0.95f, $"stage {n}: the rack's button is {off:0.00} from the track, where the hamster would step on it");
+                continue;
+            }
+            Assert.True(off < 0.3f && MathF.Abs(on.Position.Y - button.Y) < 0.3f, $"stage {n} {sw.Owner.Name}: button {off:0.00} off the track");
+            if (spec.Type == SwitchSpec.Elevator)
+            {
+                elevator++;
+                var trigger = triggers.Single(t => t.Name == "TakeElevator_" + elevator);
+                Assert.True(on.Percent < trigger.Position, $"stage {n}: button {elevator} after its trigger");
+                // The trigger sits at the platform, and the track goes on from the deck the platform lifts to.
+                var platform = sw.Find("switchItem")!.Position - new Vector3(0, ParkLayout.MazeUpper - ParkLayout.MazeFloor, 0);
+                Assert.True(Vector3.Distance(path.Evaluate(trigger.Position).Position, platform) < 0.2f);
+                var lifted = path.Project(platform + new Vector3(0, ParkLayout.MazeUpper - ParkLayout.MazeFloor, 0));
+                Assert.True(lifted.Percent > trigger.Position && Vector3.Distance(lifted.Position, platform + new Vector3(0, ParkLayout.MazeUpper - ParkLayout.MazeFloor, 0)) < 0.2f);
+            }
+        }
     }
 
     [Fact]
