@@ -61,7 +61,11 @@ public sealed class PreviewDirector : SceneBehaviour
                 foreach (var c in root.Transform.Children)
                     if (IsParkPart(c.Owner.Name)) c.Owner.SetActive(false);
         Park = ParkScene.Build(World, Stage);
-        if (Hamsters) ParkScene.PlaceHamsters(Park, World);
+        if (Hamsters)
+        {
+            ParkScene.PlaceHamsters(Park, World);
+            ParkScene.PlaceTravellers(Park, World, Stage);
+        }
         camera = ParkScene.EnsureCamera();
         if (camera.Near > ParkScene.CameraNear) camera.Near = ParkScene.CameraNear;
         foreach (var c in camera.Owner.GetComponentsInChildren<Camera>()) if (c.Near > ParkScene.CameraNear) c.Near = ParkScene.CameraNear;

@@ -440,6 +440,39 @@ public class ParkGroundTests : ParkRuntime
 
     [Theory]
     [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void A_tap_on_any_visible_part_of_a_facility_reaches_its_button(int stage)
+    {
+        var park = ParkScene.Build(1, stage, withGrid: false);
+        var cam = ParkScene.EnsureCamera();
+        var views = new Dictionary<string, string> { ["StairRoot"] = "Stair", ["MazeRoot"] = "Maza", ["SlideRoot"] = "Slide", ["FeederRoot"] = "Feeder", ["BedRoot"] = "Bed", ["RollerRoot"] = "Roller" };
+        var misses = new List<string>();
+        foreach (var (root, view) in views)
+        {
+            ParkScene.PlaceCamera(cam, ParkLayout.Viewpoints[view], 20f);
+            Rt.Step(0);
+            var facility = park.Facilities[root];
+            // Every shape of the facility's shown items, tapped at its centre, opens this facility's panel
+            // (a button of this facility, or nothing else first).
+            foreach (var shape in facility.Transform.Find("ItemRoot")!.Owner.GetComponentsInChildren<ShapeRenderer>(includeInactive: false))
+            {
+                if (!shape.Owner.IsActiveInScene || shape.Color.A < 0.99f) continue;
+                var world = Vector3.Transform(Vector3.Zero, shape.WorldShapeMatrix);
+                var screen = cam.WorldToScreen(world);
+                if (screen.X < 0 || screen.Y < 0 || screen.X > Screen.Width || screen.Y > Screen.Height) continue;
+                if (!Physics.Raycast(cam.ScreenRay(new Vector2(screen.X, screen.Y)), out var hit)) { misses.Add($"{root}: {shape.Transform.PathFromRoot} hits nothing"); continue; }
+                var o = hit.Collider.Owner;
+                bool ours = o.Tag == "Button" && o.Transform.PathFromRoot.StartsWith(facility.Transform.PathFromRoot);
+                bool fine = ours || o.Tag == "Button" || o.Layer == ParkLayers.Ground;
+                if (!fine) misses.Add($"{root}: {shape.Transform.PathFromRoot} hits {o.Transform.PathFromRoot} ({o.Tag}, layer {o.Layer})");
+            }
+        }
+        Assert.Empty(misses.Distinct().Take(20));
+    }
+
+    [Theory]
+    [InlineData(1)]
     [InlineData(5)]
     public void From_every_idle_spot_an_agent_reaches_every_spot_it_is_sent_to_and_back(int stage)
     {

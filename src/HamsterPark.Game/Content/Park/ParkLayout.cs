@@ -110,8 +110,11 @@ public static class ParkLayers
     public const int SceneUI = GameLayers.SceneUI;
     /// <summary>Walkable ground, scanned by the path-finding grid.</summary>
     public const int Ground = 9;
-    /// <summary>Blocks the path-finding grid (facility bases, tower, trees in the way).</summary>
-    public const int Obstacle = 10;
+    /// <summary>
+    /// Blocks the path-finding grid (facility bases, towers). Solid colliders on the layer taps ignore, so a tap
+    /// on a bed or a bowl reaches its button even where the block stands higher than the model.
+    /// </summary>
+    public const int Obstacle = GameLayers.IgnoreRaycast;
 
     public const int GroundMask = 1 << Ground;
     public const int ObstacleMask = 1 << Obstacle;

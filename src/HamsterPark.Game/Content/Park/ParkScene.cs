@@ -99,6 +99,55 @@ public static class ParkScene
         return park.Hamsters;
     }
 
+    /// <summary>Three more hamsters on their way: climbing the stair, in the maze and going down the slide.</summary>
+    public static void PlaceTravellers(Park park, int world, int stage)
+    {
+        var names = HamsterBuilder.KindNames;
+        (string Root, string Item, double Pct)[] legs = { ("StairRoot", "StairItem_", 0.55), ("MazeRoot", "MazeItem_", 0.3), ("SlideRoot", "SlideItem_", 0.5) };
+        for (int k = 0; k < legs.Length; k++)
+        {
+            var (root, itemName, pct) = legs[k];
+            var item = park.Facilities[root].Transform.Find("ItemRoot/" + itemName + stage);
+            var path = item?.Find("spline")?.Owner.GetComponent<SplinePath>();
+            if (item == null || path == null) continue;
+            var h = EngineObject.Instantiate(Template("Prefab/Hamster/Hamster"), park.Root.Transform);
+            Dress(h, names[(k + 3) % names.Length], (k + 3) % names.Length + 1, world);
+            var anim = h.GetComponent<AnimController>();
+            var ride = item.Owner.GetComponentsInChildren<SplineFollower>().FirstOrDefault(f => f.Path == path);
+            if (ride != null)
+            {
+                ride.SetPercent(pct);
+                var (pos, yaw) = RiderPose(root, stage);
+                h.Transform.SetParent(ride.Transform, keepWorld: false);
+                h.Transform.LocalPosition = pos;
+                h.Transform.LocalEuler = new Vector3(0, yaw, 0);
+                anim?.SetTrigger("StandIdle");
+            }
+            else
+            {
+                var f = h.GetComponent<SplineFollower>()!;
+                f.Path = path;
+                f.Offset = (root, stage) switch { ("StairRoot", 2) => new Vector2(0, -1), ("SlideRoot", 1) => new Vector2(0, 1), _ => Vector2.Zero };
+                f.RotateX = f.RotateZ = false;
+                f.SetPercent(pct);
+                bool ball = (root == "StairRoot" && stage is 3 or 4) || (root == "SlideRoot" && stage == 1);
+                anim?.SetTrigger(ball ? "Ball" : "Idle");
+            }
+            park.Hamsters.Add(h);
+        }
+    }
+
+    /// <summary>Where the code seats a rider in each vehicle (local position, local yaw).</summary>
+    public static (Vector3 Pos, float Yaw) RiderPose(string root, int stage) => (root, stage) switch
+    {
+        ("StairRoot", _) => (new Vector3(0, -0.2f, 0.4f), 0),
+        ("SlideRoot", 2) => (new Vector3(0, -3.6f, 0), 180),
+        ("SlideRoot", 3) => (new Vector3(0, 1f, -0.4f), 180),
+        ("SlideRoot", 4) => (new Vector3(0, 0.5f, 0), 0),
+        ("SlideRoot", 5) => (new Vector3(0, 0.85f, 0.3f), 180),
+        _ => (new Vector3(0, 0.2f, 0.3f), 0),
+    };
+
     /// <summary>Shows the body model named like the kind and, in world 2, the kind's hat.</summary>
     public static void Dress(SceneObject hamster, string kindName, int kindIndex, int world)
     {

@@ -19,7 +19,7 @@ public static class StationBuilders
             ParkKit.MakeButton(st, new Vector3(0, 1.1f, 0), new Vector3(2.6f, 2.4f, 2.6f));
             for (int lv = 1; lv <= 5; lv++)
             {
-                var m = Node(st, "lv" + lv);
+                var m = Node(st, "lv" + lv, Vector3.Zero, null, 1.15f);
                 FeederLook(m, lv);
                 m.SetActive(lv == 1);
             }
