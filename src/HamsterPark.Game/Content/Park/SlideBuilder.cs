@@ -176,6 +176,20 @@ public static class SlideBuilder
     {
         for (int i = 0; i + 1 < pts.Count; i++)
             Beam(look, "cable", pts[i] + new Vector3(0, 0.35f, 0), pts[i + 1] + new Vector3(0, 0.35f, 0), 0.07f, 0.07f, Palette.Dark, Primitive.Cylinder);
+        // The return line beside it, with two gondolas on their way up (scenery: the ride is the one on the track).
+        var dir = Vector3.Normalize(pts[^1] - pts[0]);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)) * 1.3f;
+        for (int i = 0; i + 1 < pts.Count; i++)
+            Beam(look, "returnCable", pts[i] + side + new Vector3(0, 0.35f, 0), pts[i + 1] + side + new Vector3(0, 0.35f, 0), 0.07f, 0.07f, Palette.Dark, Primitive.Cylinder);
+        foreach (var (f, c) in new[] { (0.3f, Palette.Sky), (0.7f, Palette.Yellow) })
+        {
+            var (p, _) = TrackKit.At(pts, f);
+            var g = Node(look, "gondola", p + side, new Vector3(0, YawOf(dir), 0));
+            Cyl(g, "hanger", new Vector3(0, -1.4f, 0), new Vector3(0.08f, 3.2f, 0.08f), Palette.Dark);
+            Box(g, "cabin", new Vector3(0, -3.3f, 0), new Vector3(1.2f, 0.9f, 1.2f), c);
+            Box(g, "window", new Vector3(0, -3.2f, 0), new Vector3(1.24f, 0.4f, 0.9f), Palette.Glass);
+            Box(g, "roof", new Vector3(0, -2.75f, 0), new Vector3(1.35f, 0.18f, 1.35f), Palette.White);
+        }
         // The top station on the balcony and the bottom tower over the foot.
         var top = ParkLayout.MazeExit;
         Box(look, "wheelHouse", top + new Vector3(-0.2f, 0.9f, 0.2f), new Vector3(1.4f, 1.8f, 1.4f), Palette.Red);
