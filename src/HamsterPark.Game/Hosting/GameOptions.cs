@@ -19,7 +19,6 @@ public sealed class GameOptions
     public (float X, float Z)? CameraXZ { get; set; }
     public string? Viewpoint { get; set; }
     public bool PreviewHamsters { get; set; }
-    public bool Autoplay { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary>Parses the arguments; an unknown or malformed option gives an error text.</summary>
@@ -66,7 +65,6 @@ public sealed class GameOptions
                 }
                 case "--viewpoint": o.Viewpoint = Next(); if (string.IsNullOrWhiteSpace(o.Viewpoint)) return Fail(o, out error, "--viewpoint needs Feeder, Maza, Slide, Stair, Roller or Bed"); break;
                 case "--preview-hamsters": o.PreviewHamsters = true; break;
-                case "--autoplay": o.Autoplay = true; break;
                 case "-h": case "--help": o.ShowHelp = true; break;
                 default: return Fail(o, out error, $"unknown option {a}");
             }
@@ -97,7 +95,6 @@ public sealed class GameOptions
           --camera X,Z              place the camera at X,Z
           --viewpoint NAME          place the camera at a facility: Feeder, Maza, Slide, Stair, Roller or Bed
           --preview-hamsters        put the ten kinds of the world at the idle spots
-          --autoplay                a simple player bot collects, buys and draws
           --help                    this text
         """;
 }
