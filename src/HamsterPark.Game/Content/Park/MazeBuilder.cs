@@ -132,6 +132,7 @@ public static class MazeBuilder
         Box(look, "floor", new Vector3(7.6f, ParkLayout.MazeFloor + 0.01f, 19.4f), new Vector3(11.0f, 0.04f, 11.0f), style.Floor)
             .GetComponent<ShapeRenderer>()!.CastShadow = false;
         Walls(look, route, style.Wall, style.Trim, n);
+        Trail(look, pts, route, Mix(style.Floor, Palette.SandDark, 0.6f));
         Decks(look, route, style.Wall, style.Trim);
 
         // Moving parts in child order: elevators first (elevator 1 before 2), then the rest.
@@ -217,6 +218,21 @@ public static class MazeBuilder
         return list;
     }
 
+    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
+
+    /// <summary>A trail of tiles along the floor-level route, so the way through the maze reads at a glance.</summary>
+    private static void Trail(SceneObject look, List<Vector3> pts, List<Step> route, Color c)
+    {
+        for (int i = 0; i + 1 < pts.Count; i++)
+        {
+            var a = pts[i]; var b = pts[i + 1];
+            if (MathF.Abs(a.Y - ParkLayout.MazeFloor) > 0.01f || MathF.Abs(b.Y - ParkLayout.MazeFloor) > 0.01f) continue;
+            if (Vector3.Distance(a, b) > ParkLayout.MazeCell * 2.1f) continue;   // the helicopter's flight
+            var tile = Beam(look, "trail", a + new Vector3(0, 0.045f, 0), b + new Vector3(0, 0.045f, 0), 1.1f, 0.03f, c, overlap: 1.1f);
+            tile.GetComponent<ShapeRenderer>()!.CastShadow = false;
+        }
+    }
+
     // ---- walls, decks, ramps ----
 
     private static void Walls(SceneObject look, List<Step> route, Color wall, Color trim, int stage)
@@ -234,31 +250,60 @@ public static class MazeBuilder
             int c = a.C, r = a.R;
             while (c != b.C || r != b.R) { Open(c, r, c + dc, r + dr); c += dc; r += dr; }
         }
+        // The other cells become corridors and dead ends around the route: a random spanning tree over the
+        // grid that already holds the route's own openings (removing walls never blocks the route).
+        var parent = new int[25];
+        for (int i = 0; i < 25; i++) parent[i] = i;
+        int FindSet(int i) { while (parent[i] != i) i = parent[i] = parent[parent[i]]; return i; }
+        foreach (var (c0, r0, c1, r1) in open) parent[FindSet(c0 * 5 + r0)] = FindSet(c1 * 5 + r1);
+        var edges = new List<(int, int, int, int)>();
+        for (int c = 0; c < 5; c++)
+            for (int r = 0; r < 5; r++)
+            {
+                if (c < 4) edges.Add((c, r, c + 1, r));
+                if (r < 4) edges.Add((c, r, c, r + 1));
+            }
+        var rnd = new Random(stage * 7919);
+        foreach (var e in edges.OrderBy(_ => rnd.Next()).ToList())
+        {
+            int a = FindSet(e.Item1 * 5 + e.Item2), b = FindSet(e.Item3 * 5 + e.Item4);
+            if (a == b) continue;
+            parent[a] = b;
+            Open(e.Item1, e.Item2, e.Item3, e.Item4);
+        }
         float y = ParkLayout.MazeFloor, h = stage == 5 ? 1.2f : 1.0f, cell = ParkLayout.MazeCell;
         float x0 = 3.2f - cell / 2, z0 = 15f - cell / 2;
+        // Posts stand only where walls end or meet.
+        var corners = new HashSet<(int, int)>();
+        void WallAt(int c, int r, bool alongX)
+        {
+            var mid = alongX ? new Vector3(x0 + (c + 0.5f) * cell, y, z0 + r * cell) : new Vector3(x0 + c * cell, y, z0 + (r + 0.5f) * cell);
+            Wall(look, mid, alongX, wall, h);
+            corners.Add((c, r));
+            corners.Add(alongX ? (c + 1, r) : (c, r + 1));
+        }
         // Edges between cells (and the outer border, with the entry and the exit left open).
         for (int c = 0; c < 5; c++)
             for (int r = 0; r < 5; r++)
             {
-                if (c < 4 && !open.Contains((c, r, c + 1, r)))
-                    Wall(look, new Vector3(x0 + (c + 1) * cell, y, z0 + (r + 0.5f) * cell), false, wall, h);
-                if (r < 4 && !open.Contains((c, r, c, r + 1)))
-                    Wall(look, new Vector3(x0 + (c + 0.5f) * cell, y, z0 + (r + 1) * cell), true, wall, h);
+                if (c < 4 && !open.Contains((c, r, c + 1, r))) WallAt(c + 1, r, alongX: false);
+                if (r < 4 && !open.Contains((c, r, c, r + 1))) WallAt(c, r + 1, alongX: true);
             }
         for (int i = 0; i < 5; i++)
         {
-            if (i != 4) Wall(look, new Vector3(x0 + (i + 0.5f) * cell, y, z0), true, wall, h);          // south (entry at 4)
-            Wall(look, new Vector3(x0 + (i + 0.5f) * cell, y, z0 + 5 * cell), true, wall, h);             // north
-            if (i != 0) Wall(look, new Vector3(x0, y, z0 + (i + 0.5f) * cell), false, wall, h);           // west (exit at 0)
-            Wall(look, new Vector3(x0 + 5 * cell, y, z0 + (i + 0.5f) * cell), false, wall, h);            // east
+            if (i != 4) WallAt(i, 0, alongX: true);          // south (entry at 4)
+            WallAt(i, 5, alongX: true);                       // north
+            if (i != 0) WallAt(0, i, alongX: false);          // west (exit at 0)
+            WallAt(5, i, alongX: false);                      // east
         }
-        for (int c = 0; c <= 5; c++)
-            for (int r = 0; r <= 5; r++)
-            {
-                var p = new Vector3(x0 + c * cell, y, z0 + r * cell);
-                if (stage == 5 && (c == 0 || c == 5) && (r == 0 || r == 5)) Turret(look, p, wall, trim);
-                else Box(look, "post", p + new Vector3(0, h * 0.5f + 0.05f, 0), new Vector3(0.5f, h + 0.1f, 0.5f), trim);
-            }
+        foreach (var (c, r) in corners)
+        {
+            var p = new Vector3(x0 + c * cell, y, z0 + r * cell);
+            if (stage == 5 && (c == 0 || c == 5) && (r == 0 || r == 5)) Turret(look, p, wall, trim);
+            else Box(look, "post", p + new Vector3(0, h * 0.5f + 0.05f, 0), new Vector3(0.5f, h + 0.1f, 0.5f), trim);
+        }
+        foreach (var (c, r) in new[] { (0, 0), (0, 5), (5, 0), (5, 5) })
+            if (stage == 5 && !corners.Contains((c, r))) Turret(look, new Vector3(x0 + c * cell, y, z0 + r * cell), wall, trim);
     }
 
     private static void Wall(SceneObject look, Vector3 mid, bool alongX, Color c, float h)
