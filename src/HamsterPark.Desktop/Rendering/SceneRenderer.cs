@@ -43,6 +43,8 @@ public sealed class SceneRenderer : IDisposable
     public int LastTriangles { get; private set; }
     public int LastGroups { get; private set; }
     public int LastBaked { get; private set; }
+    /// <summary>Milliseconds spent finding changed groups and baking them again.</summary>
+    public double LastBakeMs { get; private set; }
 
     /// <summary>Loads shaders and meshes; needs the window to be open.</summary>
     public void Load()
@@ -100,7 +102,7 @@ public sealed class SceneRenderer : IDisposable
         if (frameTimes.Count >= 120 || Environment.GetEnvironmentVariable("HAMSTERPARK_FRAME_LOG") == "1" && frame % 30 == 0)
         {
             if (frameTimes.Count > 0)
-                HamsterPark.Engine.Diagnostics.Log.Info($"park frame: {frameTimes.Average():0.0} ms a frame (park {LastFrameMs:0.0} ms, {LastTriangles} triangles, {LastGroups} groups, {LastBaked} baked)");
+                HamsterPark.Engine.Diagnostics.Log.Info($"park frame: {frameTimes.Average():0.0} ms a frame (park {LastFrameMs:0.0} ms of which baking {LastBakeMs:0.0} ms, {LastTriangles} triangles, {LastGroups} groups, {LastBaked} baked)");
             frameTimes.Clear();
         }
     }
@@ -139,7 +141,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         SetLight(forward, sky);
 
+        var bake = Stopwatch.StartNew();
         CollectGroups(layerMask);
+        LastBakeMs = bake.Elapsed.TotalMilliseconds;
         int tris = 0;
         foreach (var g in groups.Values)
         {

@@ -69,6 +69,9 @@ public static class HamsterBuilder
             Body(Node(body, "mesh", Vector3.Zero, null, BodyScale), i);
             body.SetActive(i == 0);
         }
+        // Small parts need few facets; the hamster is drawn anew every frame it moves.
+        foreach (var r in root.GetComponentsInChildren<ShapeRenderer>())
+            if (r.Segments == 0) r.Segments = MathF.Max(r.Size.X, MathF.Max(r.Size.Y, r.Size.Z)) < 0.3f ? 6 : 10;
         return root;
     }
 
