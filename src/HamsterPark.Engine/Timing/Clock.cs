@@ -5,8 +5,10 @@ public static class Clock
 {
     public static float Delta { get; private set; }
     public static float UnscaledDelta { get; private set; }
-    public static float Time { get; private set; }
-    public static float UnscaledTime { get; private set; }
+    // Summed in double: a float sum drifts by several percent per frame after a few hours of play.
+    private static double time, unscaledTime;
+    public static float Time => (float)time;
+    public static float UnscaledTime => (float)unscaledTime;
     public static int Frame { get; private set; }
     /// <summary>Stays 1 in this game.</summary>
     public static float Scale { get; set; } = 1f;
@@ -16,11 +18,11 @@ public static class Clock
         Frame++;
         UnscaledDelta = dt;
         Delta = dt * Scale;
-        Time += Delta;
-        UnscaledTime += dt;
+        time += Delta;
+        unscaledTime += dt;
     }
 
-    internal static void Reset() { Delta = UnscaledDelta = Time = UnscaledTime = 0; Frame = 0; Scale = 1f; }
+    internal static void Reset() { Delta = UnscaledDelta = 0; time = unscaledTime = 0; Frame = 0; Scale = 1f; }
 }
 
 /// <summary>Actions handed over from other threads; run at the start of the next step.</summary>
