@@ -28,8 +28,8 @@ public sealed class CloneMap
     };
 
     /// <summary>
-    /// The default copy rule: references into the copied tree point at the copies, lists and arrays are copied
-    /// (their object references remapped), delegates and events are cleared.
+    /// The default copy rule: references into the copied tree point at the copies, lists, arrays, dictionaries and
+    /// hash sets are copied (their object references remapped), delegates and events are cleared.
     /// </summary>
     public void RemapFields(object target)
     {
@@ -64,10 +64,29 @@ public sealed class CloneMap
                 foreach (var e in list) copy.Add(e == null ? null : RemapValue(e, e.GetType()));
                 return copy;
             }
+            case IDictionary dict when IsGeneric(v, typeof(Dictionary<,>)):
+            {
+                // A fresh map with the same comparer: a copy that fills its map must not write into the template's.
+                var copy = (IDictionary)Activator.CreateInstance(v.GetType(), v.GetType().GetProperty("Comparer")!.GetValue(v))!;
+                foreach (DictionaryEntry e in dict)
+                    copy.Add(RemapValue(e.Key, e.Key.GetType())!, e.Value == null ? null : RemapValue(e.Value, e.Value.GetType()));
+                return copy;
+            }
+            case IEnumerable set when IsGeneric(v, typeof(HashSet<>)):
+            {
+                var type = v.GetType();
+                var copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(v))!;
+                var add = type.GetMethod("Add")!;
+                foreach (var e in set) add.Invoke(copy, new[] { e == null ? null : RemapValue(e, e.GetType()) });
+                return copy;
+            }
             default:
                 return v;
         }
     }
+
+    private static bool IsGeneric(object v, Type definition) =>
+        v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == definition;
 
     private static FieldInfo[] FieldsOf(Type t) => fieldCache.GetOrAdd(t, static type =>
     {
