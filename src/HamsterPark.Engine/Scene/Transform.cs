@@ -128,8 +128,8 @@ public class Transform : Component
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("cannot parent an object under itself");
 
-        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
-        if (keepWorld) { wp = Position; wr = Rotation; ws = WorldScale; }
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default; Matrix4x4 wm = default;
+        if (keepWorld) { wp = Position; wr = Rotation; ws = WorldScale; wm = Matrix; }
 
         var oldTree = Owner.tree;
         if (parent != null) parent.children.Remove(this); else oldTree?.RemoveRoot(Owner);
@@ -138,9 +138,8 @@ public class Transform : Component
 
         if (keepWorld)
         {
-            var ps = newParent?.WorldScale ?? Vector3.One;
-            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             localRotation = newParent == null ? wr : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * wr);
+            localScale = LocalScaleFor(wm, ws, newParent);
             MarkDirty();
             SetLocalFromWorld(wp);
         }
@@ -152,6 +151,24 @@ public class Transform : Component
         if (oldTree != null && newTree == null) oldTree.DetachSubtree(Owner);
         else if (oldTree == null && newTree != null) newTree.AttachSubtree(Owner);
         else newTree?.RefreshActive(Owner);
+    }
+
+    // The scale along each local axis that rebuilds the world matrix under the new parent. A stretched parent that is
+    // turned against the child scales other local axes than the matching ones, so each axis of the old world matrix is
+    // carried into the parent's space and measured along the new local rotation's axis (signed, so mirrors stay).
+    private Vector3 LocalScaleFor(Matrix4x4 world, Vector3 worldScale, Transform? newParent)
+    {
+        var inv = Matrix4x4.Identity;
+        if (newParent != null && !Matrix4x4.Invert(newParent.Matrix, out inv))
+        {
+            var ps = newParent.WorldScale;
+            return new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        var local = world * inv;
+        return new Vector3(
+            Vector3.Dot(new Vector3(local.M11, local.M12, local.M13), Vector3.Transform(Vector3.UnitX, localRotation)),
+            Vector3.Dot(new Vector3(local.M21, local.M22, local.M23), Vector3.Transform(Vector3.UnitY, localRotation)),
+            Vector3.Dot(new Vector3(local.M31, local.M32, local.M33), Vector3.Transform(Vector3.UnitZ, localRotation)));
     }
 
     private void SetLocalFromWorld(Vector3 wp)
