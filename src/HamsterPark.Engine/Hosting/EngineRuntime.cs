@@ -57,9 +57,14 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>True while a step runs.</summary>
     public bool InStep { get; private set; }
 
+    // The phases that run under Guard, made once: a method group converted on every step is garbage per frame.
+    private readonly Action uiEvents, presses, navigation, splines, animation, contacts, layout;
+
     private EngineRuntime(EngineOptions o)
     {
         Options = o;
+        uiEvents = Ui.StepEvents; presses = Physics.StepPresses; navigation = Navigation.Step; splines = Splines.Step;
+        animation = Animation.Step; contacts = Physics.StepContacts; layout = Ui.StepLayout;
         Prefs = o.Prefs ?? new MemoryPreferenceStore();
         AssetProvider = o.Assets ?? new ContentAssetProvider(App.StreamingPath);
     }
@@ -91,17 +96,17 @@ public sealed class EngineRuntime : IDisposable
             Clock.Advance(dt);                 // 1. time
             Input.Latch();                     // 2. input latch
             MainThread.Drain();                // 3. main-thread queue
-            Guard(Ui.StepEvents);              // 4. UI pointer events
-            Guard(Physics.StepPresses);        // 5. presses on colliders
+            Guard(uiEvents);                   // 4. UI pointer events
+            Guard(presses);                    // 5. presses on colliders
             Scene.RunPendingStarts();          // 6. pending starts
             Scene.RunFrame();                  // 7. per-frame updates, creation order
             Routines.Step();                   // 8. routines
             Tweens.Step();                     // 9. tweens
-            Guard(Navigation.Step);            // 10. navigation agents
-            Guard(Splines.Step);               // 11. spline followers
-            Guard(Animation.Step);             // 12. animators
-            Guard(Physics.StepContacts);       // 13. trigger contacts
-            Guard(Ui.StepLayout);              // 14. layout
+            Guard(navigation);                 // 10. navigation agents
+            Guard(splines);                    // 11. spline followers
+            Guard(animation);                  // 12. animators
+            Guard(contacts);                   // 13. trigger contacts
+            Guard(layout);                     // 14. layout
             Scene.FlushDestroyed();            // 15. destroy queue
             Prefs.EndOfStep();                 // what this frame changed is made durable
         }

@@ -202,7 +202,9 @@ public sealed class SceneTree
             {
                 var sb = behaviours[i];
                 if (!sb.started || !sb.live || sb.IsDestroyed) continue;
-                EngineRuntime.Guard(sb.InvokeFrame);
+                // Not through Guard: a method-group delegate per behaviour per frame is garbage on every step.
+                try { sb.InvokeFrame(); }
+                catch (Exception e) { EngineRuntime.Report(e); }
             }
         }
         finally { frameDepth--; }

@@ -110,7 +110,9 @@ public sealed class TweenRunner
         for (int i = 0; i < n; i++)
         {
             var t = tweens[i];
-            if (t.IsAlive) EngineRuntime.Guard(t.Advance);
+            if (!t.IsAlive) continue;
+            try { t.Advance(); } // not through Guard: no delegate per tween per step
+            catch (Exception e) { EngineRuntime.Report(e); }
         }
         tweens.RemoveAll(t => !t.IsAlive);
     }
