@@ -18,22 +18,15 @@ public static class Mathx
     {
         q = Quaternion.Normalize(q);
         var f = Vector3.Transform(Vector3.UnitZ, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
         var r = Vector3.Transform(Vector3.UnitX, q);
-        float sx = Math.Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sx);
-        float y, z;
-        if (MathF.Abs(sx) < 0.99999f)
-        {
-            y = MathF.Atan2(f.X, f.Z);
-            z = MathF.Atan2(r.Y, u.Y);
-        }
-        else
-        {
-            // Looking straight up or down: fold the roll into the yaw.
-            z = 0;
-            y = MathF.Atan2(-r.Z, r.X);
-        }
+        float horizontal = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        // atan2 rather than asin: asin loses a tenth of a degree next to straight up or down.
+        float x = MathF.Atan2(-f.Y, horizontal);
+        // Looking straight up or down the yaw comes from the right axis, which folds the roll into it.
+        float y = horizontal > 1e-6f ? MathF.Atan2(f.X, f.Z) : MathF.Atan2(-r.Z, r.X);
+        // The roll is what is left once yaw and pitch are undone, so it makes up for their rounding near the poles.
+        var rest = Quaternion.Inverse(Quaternion.CreateFromYawPitchRoll(y, x, 0)) * q;
+        float z = 2f * MathF.Atan2(rest.Z, rest.W);
         return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
     }
 
