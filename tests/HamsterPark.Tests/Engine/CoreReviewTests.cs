@@ -92,4 +92,23 @@ public class CoreReviewTests : IDisposable
         float error = 2 * MathF.Asin(MathF.Min(1f, new Vector3(d.X, d.Y, d.Z).Length())) * Mathx.Rad2Deg;
         Assert.True(error < 0.005f, $"{e} is {error} degrees off");
     }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.1f, 6)]
+    [InlineData(0.3f, 18)]
+    [InlineData(2.5f, 150)]
+    public void Tweens_end_in_the_step_that_reaches_their_duration_and_a_chained_one_starts_counting_in_the_next(float seconds, int steps)
+    {
+        int doneAt = -1, chainedAt = -1, updates = 0;
+        Tweens.To(() => 0f, _ => { }, 1f, seconds).WhenUpdated(() => updates++).WhenDone(() =>
+        {
+            doneAt = Clock.Frame;
+            Tweens.To(() => 0f, _ => { }, 1f, seconds).WhenDone(() => chainedAt = Clock.Frame);
+        });
+        rt.RunFor(2 * seconds + 0.1f);
+        Assert.Equal(steps, doneAt);
+        Assert.Equal(2 * steps, chainedAt);
+        Assert.Equal(steps, updates); // one write per step, the last one included
+    }
 }
