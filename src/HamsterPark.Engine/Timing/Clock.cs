@@ -33,7 +33,10 @@ public static class MainThread
 
     internal static void Drain()
     {
-        while (true)
+        // Only what was posted before this step: an action that posts again runs in the next step, not in a loop.
+        int n;
+        lock (queue) n = queue.Count;
+        for (; n > 0; n--)
         {
             Action a;
             lock (queue) { if (queue.Count == 0) return; a = queue.Dequeue(); }

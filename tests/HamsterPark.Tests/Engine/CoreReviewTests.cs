@@ -111,4 +111,16 @@ public class CoreReviewTests : IDisposable
         Assert.Equal(2 * steps, chainedAt);
         Assert.Equal(steps, updates); // one write per step, the last one included
     }
+
+    [Fact]
+    public void An_action_posted_while_the_queue_drains_waits_for_the_next_step()
+    {
+        int runs = 0;
+        void Again() { runs++; if (runs < 100) MainThread.Post(Again); } // capped: the old drain looped on it
+        MainThread.Post(Again);
+        rt.Step(1 / 60f);
+        Assert.Equal(1, runs);
+        rt.Step(1 / 60f);
+        Assert.Equal(2, runs);
+    }
 }
