@@ -44,7 +44,8 @@ public sealed class Tween
     public void Resume() => IsPaused = false;
 
     /// <summary>Stops the tween where it is; its done callback never runs.</summary>
-    public void Kill() { IsAlive = false; onDone = null; onUpdate = null; }
+    public void Kill() { IsAlive = false; killed = true; onDone = null; onUpdate = null; }
+    private bool killed;
 
     /// <summary>Jumps to the end: the final value is written and the done callback runs.</summary>
     public void Complete()
@@ -74,7 +75,7 @@ public sealed class Tween
         var u = onUpdate; var d = onDone;
         onUpdate = null; onDone = null;
         u?.Invoke();
-        d?.Invoke();
+        if (!killed) d?.Invoke(); // the last update may have killed it
     }
 
     public static float Evaluate(Ease e, float t)

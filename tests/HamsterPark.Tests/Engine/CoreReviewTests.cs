@@ -123,4 +123,16 @@ public class CoreReviewTests : IDisposable
         rt.Step(1 / 60f);
         Assert.Equal(2, runs);
     }
+
+    [Fact]
+    public void A_tween_killed_from_its_own_last_update_never_runs_done()
+    {
+        float v = 0; bool done = false;
+        Tween? t = null;
+        t = Tweens.To(() => v, x => v = x, 1f, 0.1f).WhenUpdated(() => { if (v >= 1f) t!.Kill(); }).WhenDone(() => done = true);
+        rt.RunFor(0.2f);
+        Assert.Equal(1f, v);
+        Assert.False(done);
+        Assert.False(t.IsAlive);
+    }
 }
