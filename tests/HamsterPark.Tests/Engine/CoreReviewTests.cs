@@ -19,9 +19,11 @@ public class CoreReviewTests : IDisposable
     {
         public readonly Dictionary<string, Transform> ByName = new();
         public readonly HashSet<Transform> Seen = new();
+        public Dictionary<string, int> Counts = new(StringComparer.OrdinalIgnoreCase);
         protected override void OnCreate()
         {
             foreach (var c in Transform.Children) { ByName.Add(c.Owner.Name, c); Seen.Add(c); }
+            Counts["A"] = Counts.GetValueOrDefault("a") + 1;
         }
     }
 
@@ -32,7 +34,7 @@ public class CoreReviewTests : IDisposable
         {
             var r = new SceneObject("Catalogue");
             new SceneObject("a").Transform.SetParent(r.Transform, false);
-            r.AddComponent<Catalogue>();
+            r.AddComponent<Catalogue>().Counts["a"] = 10;
             return r;
         });
         var one = t.Instantiate().GetComponent<Catalogue>()!;
@@ -41,6 +43,8 @@ public class CoreReviewTests : IDisposable
         Assert.Same(one.Transform.Find("a"), one.ByName["a"]);
         Assert.Single(two.Seen);
         Assert.Empty(t.Root.GetComponent<Catalogue>()!.ByName);
+        Assert.Equal(11, two.Counts["a"]); // the template's entry, once, through the same comparer
+        Assert.Equal(10, t.Root.GetComponent<Catalogue>()!.Counts["A"]);
     }
 
     public static TheoryData<Vector3, Vector3, Vector3, Vector3> StretchedParents => new()
