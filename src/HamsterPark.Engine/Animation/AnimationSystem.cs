@@ -14,12 +14,26 @@ public sealed class AnimationSystem
     internal void Add(ParticleEffect p) { if (!particles.Contains(p)) particles.Add(p); }
     internal void Remove(ParticleEffect p) => particles.Remove(p);
 
+    // Snapshots reused every step: an animation event may add or remove animators, and the step makes no garbage.
+    private readonly List<AnimController> animatorSnapshot = new();
+    private readonly List<ParticleEffect> particleSnapshot = new();
+
     internal void Step()
     {
         float dt = Clock.Delta;
-        foreach (var a in animators.ToArray())
-            if (a.IsLive) Hosting.EngineRuntime.Guard(() => a.Advance(dt));
-        foreach (var p in particles.ToArray())
+        animatorSnapshot.Clear();
+        animatorSnapshot.AddRange(animators);
+        foreach (var a in animatorSnapshot)
+        {
+            if (!a.IsLive) continue;
+            try { a.Advance(dt); }
+            catch (Exception e) { Hosting.EngineRuntime.Report(e); }
+        }
+        animatorSnapshot.Clear();
+        particleSnapshot.Clear();
+        particleSnapshot.AddRange(particles);
+        foreach (var p in particleSnapshot)
             if (p.IsLive) p.Advance(dt);
+        particleSnapshot.Clear();
     }
 }

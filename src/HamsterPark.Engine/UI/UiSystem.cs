@@ -209,11 +209,34 @@ public sealed class UiSystem
         return null;
     }
 
+    // Reused every step so that placing and laying out make no garbage.
+    private readonly List<Canvas> canvasSnapshot = new();
+    private readonly List<GridLayout> gridSnapshot = new();
+    private bool placing;
+
     /// <summary>Places every root camera-space canvas for the current screen and camera.</summary>
     public void PlaceCanvases()
     {
-        foreach (var c in canvases.ToArray())
-            if (c.IsLive) c.Place();
+        if (placing)
+        {
+            // Placed again from inside a placement: the shared snapshot is in use.
+            foreach (var c in canvases.ToArray())
+                if (c.IsLive) c.Place();
+            return;
+        }
+        placing = true;
+        try
+        {
+            canvasSnapshot.Clear();
+            canvasSnapshot.AddRange(canvases);
+            foreach (var c in canvasSnapshot)
+                if (c.IsLive) c.Place();
+        }
+        finally
+        {
+            canvasSnapshot.Clear();
+            placing = false;
+        }
     }
 
     /// <summary>Raycasts the primary pointer over the camera-space canvases and dispatches its events.</summary>
@@ -322,8 +345,15 @@ public sealed class UiSystem
     internal void StepLayout()
     {
         PlaceCanvases();
-        foreach (var g in grids.ToArray())
-            if (g.IsLive) EngineRuntime.Guard(g.Arrange);
+        gridSnapshot.Clear();
+        gridSnapshot.AddRange(grids);
+        foreach (var g in gridSnapshot)
+        {
+            if (!g.IsLive) continue;
+            try { g.Arrange(); }
+            catch (Exception e) { EngineRuntime.Report(e); }
+        }
+        gridSnapshot.Clear();
     }
 
     private static int[] HierarchyPath(Transform t)
