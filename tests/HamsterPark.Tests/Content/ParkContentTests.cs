@@ -214,13 +214,13 @@ public class ParkTemplateTests : ParkRuntime
                         Assert.Equal("Switch", button.Owner.Tag);
                         Assert.True(button.Owner.GetComponent<Collider>() is { IsTrigger: true });
                         Assert.Equal(new[] { "Button_active", "Button_idle" }, button.Children.Select(c => c.Owner.Name));
-                        var spec = sw.Owner.GetComponent<SwitchSpec>()!;
-                        int type = sw.Owner.Name.StartsWith("Elevator") ? SwitchSpec.Elevator : sw.Owner.Name == "RollRack" ? SwitchSpec.RollRack : SwitchSpec.Common;
-                        Assert.Equal(type, spec.Type);
-                        Assert.True(spec.IntervalTime_1 > 0);
-                        if (type == SwitchSpec.RollRack) Assert.True(spec.Spinner != null && spec.Spinner.Owner.Name == "spinner" && spec.IntervalTime_2 > 0);
+                        var settings = sw.Owner.GetComponent<SwitchSettings>()!;
+                        int type = sw.Owner.Name.StartsWith("Elevator") ? SwitchSettings.Elevator : sw.Owner.Name == "RollRack" ? SwitchSettings.RollRack : SwitchSettings.Common;
+                        Assert.Equal(type, settings.Type);
+                        Assert.True(settings.IntervalTime_1 > 0);
+                        if (type == SwitchSettings.RollRack) Assert.True(settings.Spinner != null && settings.Spinner.Owner.Name == "spinner" && settings.IntervalTime_2 > 0);
                         // A ride's button lies on the track before its trigger; a rack's lies off the track.
-                        if (type == SwitchSpec.Common) Assert.True(spec.IntervalTime_1 > 2.5f);
+                        if (type == SwitchSettings.Common) Assert.True(settings.IntervalTime_1 > 2.5f);
                     }
                     break;
                 case "bodies":
@@ -335,14 +335,14 @@ public class ParkTrackTests : ParkRuntime
             var button = sw.Find("switch")!.Position;
             var on = path.Project(button);
             float off = Vector3.Distance(new Vector3(on.Position.X, 0, on.Position.Z), new Vector3(button.X, 0, button.Z));
-            var spec = sw.Owner.GetComponent<SwitchSpec>()!;
-            if (spec.Type == SwitchSpec.RollRack)
+            var settings = sw.Owner.GetComponent<SwitchSettings>()!;
+            if (settings.Type == SwitchSettings.RollRack)
             {
                 Assert.True(off > 0.95f, $"stage {n}: the rack's button is {off:0.00} from the track, where the hamster would step on it");
                 continue;
             }
             Assert.True(off < 0.3f && MathF.Abs(on.Position.Y - button.Y) < 0.3f, $"stage {n} {sw.Owner.Name}: button {off:0.00} off the track");
-            if (spec.Type == SwitchSpec.Elevator)
+            if (settings.Type == SwitchSettings.Elevator)
             {
                 elevator++;
                 var trigger = triggers.Single(t => t.Name == "TakeElevator_" + elevator);

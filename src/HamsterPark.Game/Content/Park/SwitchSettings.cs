@@ -5,7 +5,7 @@ namespace HamsterPark.Game.Content.Park;
 /// (0 ordinary, 1 elevator, 2 roll rack, the values of the game's switch type), how long it stays on, a rack's wait
 /// before it closes, and the part a rack spins with its rate in degrees per second about its own axes.
 /// </summary>
-public sealed class SwitchSpec : Component
+public sealed class SwitchSettings : Component
 {
     public int Type;
     public float IntervalTime_1;
