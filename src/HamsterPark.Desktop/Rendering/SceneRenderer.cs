@@ -130,8 +130,8 @@ public sealed class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(Raymath.MatrixScale(1, 1, -1), look);
     }
 
-    /// <summary>Draws every live shape of the layers with the given view (the portraits use it with their own filter).</summary>
-    internal void DrawWorld(Matrix4x4 view, Matrix4x4 proj, Vector3 forward, EColor sky, int layerMask, int targetWidth, int targetHeight)
+    /// <summary>Flushes 2D drawing and sets up the matrices and depth state for a 3D pass.</summary>
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(proj);
@@ -139,6 +139,12 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Draws every live shape of the layers with the given view (the portraits use it with their own filter).</summary>
+    internal void DrawWorld(Matrix4x4 view, Matrix4x4 proj, Vector3 forward, EColor sky, int layerMask, int targetWidth, int targetHeight)
+    {
+        Begin3D(view, proj);
         SetLight(forward, sky);
 
         var bake = Stopwatch.StartNew();
@@ -439,12 +445,7 @@ public sealed class SceneRenderer : IDisposable
         var g = new Group { Shadow = false };
         g.Shapes.AddRange(shapes);
         Bake(root, g);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        Begin3D(view, proj);
         // Portraits are lit from over the viewer's shoulder.
         SetLight(forward, sky, Vector3.Normalize(-forward + new Vector3(0.3f, 1.1f, 0)));
         if (g.Opaque.VertexCount > 0) Raylib.DrawMesh(g.Opaque, material, Matrix4x4.Identity);
