@@ -101,6 +101,7 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowSettings settings;
     private readonly string dataPath;
     private readonly MouseTouchMapper mouse = new();
+    private readonly KeyboardMapper keys = new();
     private readonly Fonts fonts = new();
     private readonly SpriteArt art = new();
     private readonly SceneRenderer scene = new();
@@ -178,6 +179,7 @@ internal sealed class GameWindow : IDisposable
 
             var m = ReadMouse();
             mouse.Feed(host.Runtime.Input, viewport, m);
+            keys.Feed(host.Runtime.Input);
             UpdateCursor(m);
             float dt = screenshotMode ? DesktopApp.ScreenshotStep : real;
             host.Step(dt);
@@ -265,7 +267,11 @@ internal sealed class GameWindow : IDisposable
         bool now = Raylib.IsWindowFocused();
         if (now == focused) return;
         focused = now;
-        if (!now) mouse.Release(host.Runtime.Input);
+        if (!now)
+        {
+            mouse.Release(host.Runtime.Input);
+            keys.Release(host.Runtime.Input);
+        }
         host.SetFocus(now);
     }
 

@@ -5,6 +5,19 @@ namespace HamsterPark.Engine.Pointer;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
+/// <summary>The keys the game reads. The host maps its own key codes onto these.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Escape,
+    LeftArrow, RightArrow, UpArrow, DownArrow,
+    W, A, S, D,
+    /// <summary>Plus, or the keypad's plus (zoom in).</summary>
+    Plus,
+    /// <summary>Minus, or the keypad's minus (zoom out).</summary>
+    Minus,
+}
+
 public struct Touch
 {
     public int FingerId;
@@ -56,6 +69,15 @@ public static class Input
     public static bool IsPressed => Driver.latchedDown;
     /// <summary>Mouse wheel movement this step (positive away from the user).</summary>
     public static float Wheel => Driver.latchedWheel;
+
+    /// <summary>The key went down in this step (each press is seen in exactly one step).</summary>
+    public static bool GetKeyDown(KeyCode key) => Driver.KeyPressedThisStep(key);
+
+    /// <summary>The key is held this step (true in the step it went down, even when let go before the step).</summary>
+    public static bool GetKey(KeyCode key) => Driver.KeyHeldThisStep(key);
+
+    /// <summary>The key went up in this step.</summary>
+    public static bool GetKeyUp(KeyCode key) => Driver.KeyReleasedThisStep(key);
 }
 
 /// <summary>
@@ -90,6 +112,58 @@ public sealed class InputDriver
     internal Vector2 latchedPosition, latchedPressPosition;
     internal bool latchedPressed, latchedReleased, latchedCanceled, latchedDown;
     internal float latchedWheel;
+
+    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    // Per key: pressed or released since the last latch, and held now; the latched copies are what the step reads.
+    private readonly bool[] keyPressedPending = new bool[KeyCount], keyReleasedPending = new bool[KeyCount], keyHeld = new bool[KeyCount];
+    private readonly bool[] keyPressed = new bool[KeyCount], keyReleased = new bool[KeyCount], keyHeldLatched = new bool[KeyCount];
+
+    /// <summary>A key went down. Repeats while it is held are ignored: one press is one press.</summary>
+    public void KeyDown(KeyCode key)
+    {
+        int i = (int)key;
+        if ((uint)i >= (uint)KeyCount || key == KeyCode.None || keyHeld[i]) return;
+        keyHeld[i] = true;
+        keyPressedPending[i] = true;
+    }
+
+    /// <summary>A key went up.</summary>
+    public void KeyUp(KeyCode key)
+    {
+        int i = (int)key;
+        if ((uint)i >= (uint)KeyCount || !keyHeld[i]) return;
+        keyHeld[i] = false;
+        keyReleasedPending[i] = true;
+    }
+
+    /// <summary>Lets go of every held key (focus lost: the key-up goes to another window).</summary>
+    public void ReleaseAllKeys()
+    {
+        for (int i = 0; i < KeyCount; i++) KeyUp((KeyCode)i);
+    }
+
+    internal bool KeyPressedThisStep(KeyCode key) => (uint)key < (uint)KeyCount && keyPressed[(int)key];
+    internal bool KeyHeldThisStep(KeyCode key) => (uint)key < (uint)KeyCount && keyHeldLatched[(int)key];
+    internal bool KeyReleasedThisStep(KeyCode key) => (uint)key < (uint)KeyCount && keyReleased[(int)key];
+
+    private void LatchKeys()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            keyPressed[i] = keyPressedPending[i];
+            keyReleased[i] = keyReleasedPending[i] && !keyPressedPending[i];
+            // A press let go before the step still counts as held in that step; its release shows in the next.
+            keyHeldLatched[i] = keyHeld[i] || keyPressedPending[i];
+            if (keyPressedPending[i] && !keyHeld[i])
+            {
+                keyPressedPending[i] = false;
+                keyReleasedPending[i] = true;
+                continue;
+            }
+            keyPressedPending[i] = false;
+            keyReleasedPending[i] = false;
+        }
+    }
 
     /// <summary>The mouse pointer's position as last fed.</summary>
     public Vector2 PointerPosition => position;
@@ -134,6 +208,7 @@ public sealed class InputDriver
     /// <summary>Takes this step's state; called by the runtime at the start of each step.</summary>
     internal void Latch()
     {
+        LatchKeys();
         bool wasDown = latchedDown;
         latchedWheel = wheelPending;
         wheelPending = 0;

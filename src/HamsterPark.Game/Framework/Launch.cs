@@ -89,6 +89,7 @@ public class Launch : SingletonMonoBehavior<Launch>
 
     protected override void OnFrame()
     {
+        if (Input.GetKeyDown(KeyCode.Escape)) WindowMgr.Instance.OnBackKey();
         FlyRewardMgr.Instance.m_Update();
         HamsterMgr.Instance.Update();
         WorldMgr.Instance.Update();

@@ -225,6 +225,15 @@ public sealed class GameHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses a key for one step and lets go of it in the next, like a quick key press.</summary>
+    public void PressKey(KeyCode key)
+    {
+        Runtime.Input.KeyDown(key);
+        Step();
+        Runtime.Input.KeyUp(key);
+        Step();
+    }
+
     /// <summary>The application lost or regained focus.</summary>
     public void SetFocus(bool focused) => Runtime.SendFocus(focused);
 

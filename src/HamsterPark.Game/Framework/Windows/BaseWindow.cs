@@ -68,6 +68,12 @@ public class BaseWindow : SceneBehaviour
 
     public virtual void InitMsg() { }
     public virtual void ClearMsg() { }
+
+    /// <summary>
+    /// The Esc key reached this window (the topmost open one). A window does here what its own close or back
+    /// control does, with the same guards; a window without such a control leaves it empty, and Esc does nothing.
+    /// </summary>
+    public virtual void OnBackKey() { }
     public virtual void InitBtn() { }
 
     public virtual void CloseWindow() => WindowMgr.Instance.CloseWindow(WindowName);

@@ -73,6 +73,34 @@ public class WindowMgr : Singleton<WindowMgr>
 
     public bool IsOpen(string name) => openList.Contains(name);
 
+    /// <summary>Windows that never take the back key: the toast and the loading cover.</summary>
+    private static bool IgnoresBackKey(string name) => name is nameof(QXMsgTipWindow) or nameof(LoadingWindow);
+
+    /// <summary>
+    /// The open window drawn on top, the toast and the loading cover left out: the highest layer, then the last
+    /// child of that layer. Null when no other window is open.
+    /// </summary>
+    public BaseWindow? TopWindow()
+    {
+        BaseWindow? top = null;
+        int topLayer = -1, topIndex = -1;
+        foreach (var name in openList)
+        {
+            if (IgnoresBackKey(name) || !allList.TryGetValue(name, out var win) || win == null) continue;
+            int layer = (int)win.windowInfo.windowType, index = win.Transform.SiblingIndex;
+            if (layer > topLayer || (layer == topLayer && index > topIndex))
+            {
+                top = win;
+                topLayer = layer;
+                topIndex = index;
+            }
+        }
+        return top;
+    }
+
+    /// <summary>The back key (Esc): handed to the top window, if any. It never quits the game.</summary>
+    public void OnBackKey() => TopWindow()?.OnBackKey();
+
     private static BaseWindow? InstantiateWin(string name)
     {
         var template = LocalAssetMgr.Instance.Load_UI(name);

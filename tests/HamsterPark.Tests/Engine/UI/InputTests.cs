@@ -100,4 +100,35 @@ public class InputTests : IDisposable
         rt.Step(1 / 60f);
         Assert.Equal(0f, Input.Wheel);
     }
+
+    private string Keys(KeyCode k)
+    {
+        rt.Step(1 / 60f);
+        return (Input.GetKeyDown(k) ? "P" : "") + (Input.GetKey(k) ? "H" : "") + (Input.GetKeyUp(k) ? "R" : "");
+    }
+
+    [Fact]
+    public void Key_presses_are_latched_per_step_like_the_pointer()
+    {
+        Assert.Equal("", Keys(KeyCode.Escape));
+        rt.Input.KeyDown(KeyCode.Escape);
+        rt.Input.KeyDown(KeyCode.Escape);   // a repeat while held is not a second press
+        Assert.Equal("PH", Keys(KeyCode.Escape));
+        Assert.Equal("H", Keys(KeyCode.Escape));
+        rt.Input.KeyUp(KeyCode.Escape);
+        Assert.Equal("R", Keys(KeyCode.Escape));
+        Assert.Equal("", Keys(KeyCode.Escape));
+
+        // Down and up between two steps: the press is still seen, held in its step, released in the next.
+        rt.Input.KeyDown(KeyCode.A);
+        rt.Input.KeyUp(KeyCode.A);
+        Assert.Equal("PH", Keys(KeyCode.A));
+        Assert.Equal("R", Keys(KeyCode.A));
+        Assert.Equal("", Keys(KeyCode.A));
+
+        rt.Input.KeyDown(KeyCode.LeftArrow);
+        rt.Input.ReleaseAllKeys();
+        Assert.Equal("PH", Keys(KeyCode.LeftArrow));
+        Assert.Equal("R", Keys(KeyCode.LeftArrow));
+    }
 }

@@ -18,6 +18,7 @@ public abstract class ProbeWindow<T> : BaseWindowWrapper<T> where T : BaseWindow
         MaskPlacedAtOpen = mask != null;
     }
     public override void ClearMsg() => Calls.Add("ClearMsg");
+    public override void OnBackKey() => Calls.Add("Back");
     public override void OnPreClose() => Calls.Add("PreClose");
     public override void OnClose()
     {
@@ -71,6 +72,26 @@ public class WindowTests : IDisposable
     }
 
     private static WindowMgr Mgr => WindowMgr.Instance;
+
+    [Fact]
+    public void Esc_goes_to_the_topmost_window_past_the_toast_and_nowhere_without_one()
+    {
+        game.Host.PressKey(KeyCode.Escape);   // only the main screen is open: nothing happens, the game goes on
+        Assert.Equal(GameState.Main, game.Host.State);
+
+        Mgr.OpenWindow<WinMasked>();           // Modal layer
+        Mgr.OpenWindow<WinZero>();             // Normal layer, opened later but drawn beneath
+        QXMsgTipWindow.ShowNoAdTip();          // Tips layer: never takes the key
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.Single(WinMasked.Instance!.Calls, "Back");
+        Assert.DoesNotContain("Back", WinZero.Instance!.Calls);
+
+        Mgr.OpenWindow<WinMasked2>();          // the last child of the Modal layer is on top
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.Single(WinMasked2.Instance!.Calls, "Back");
+        Assert.Single(WinMasked.Instance!.Calls, "Back");
+        Assert.Contains(nameof(QXMsgTipWindow), game.Host.OpenWindows);
+    }
 
     [Fact]
     public void Opening_a_window_of_a_group_closes_the_open_window_of_that_group_first()
