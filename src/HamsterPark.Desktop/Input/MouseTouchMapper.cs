@@ -1,5 +1,5 @@
 using System.Numerics;
-using HamsterPark.Engine.Pointer;
+using HamsterPark.Engine.Input;
 
 namespace HamsterPark.Desktop.Input;
 

@@ -5,7 +5,7 @@ using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Navigation;
 using HamsterPark.Engine.Rendering;
 using HamsterPark.Engine.Scene;
-using HamsterPark.Engine.Splines;
+using HamsterPark.Engine.Paths;
 using HamsterPark.Engine.Animation;
 using Raylib_cs;
 using EColor = HamsterPark.Engine.Core.Color;

@@ -1,12 +1,12 @@
 using HamsterPark.Engine.Animation;
 using HamsterPark.Engine.Assets;
-using HamsterPark.Engine.Collision;
+using HamsterPark.Engine.Physics;
 using HamsterPark.Engine.Core;
 using HamsterPark.Engine.Diagnostics;
 using HamsterPark.Engine.Navigation;
-using HamsterPark.Engine.Pointer;
+using HamsterPark.Engine.Input;
 using HamsterPark.Engine.Scene;
-using HamsterPark.Engine.Splines;
+using HamsterPark.Engine.Paths;
 using HamsterPark.Engine.Storage;
 using HamsterPark.Engine.Timing;
 using HamsterPark.Engine.Tweening;
@@ -80,7 +80,6 @@ public sealed class EngineRuntime : IDisposable
         Rand.Seed(o.Seed);
         Screen.Reset(o.ScreenWidth, o.ScreenHeight);
         App.Reset(o.Language);
-        NativeBridge.Handler = null;
         Log.AddSink(rt.LogCapture);
         return rt;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HamsterPark.Engine.Hosting;
 
-namespace HamsterPark.Engine.Pointer;
+namespace HamsterPark.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

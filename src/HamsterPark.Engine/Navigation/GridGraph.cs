@@ -1,5 +1,5 @@
 using System.Numerics;
-using HamsterPark.Engine.Collision;
+using HamsterPark.Engine.Physics;
 using HamsterPark.Engine.Hosting;
 
 namespace HamsterPark.Engine.Navigation;

@@ -2,7 +2,7 @@ using System.Numerics;
 using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Scene;
 
-namespace HamsterPark.Engine.Splines;
+namespace HamsterPark.Engine.Paths;
 
 /// <summary>Something that works on a spline path.</summary>
 public abstract class SplineUser : Behaviour

@@ -3,7 +3,7 @@ using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Scene;
 using HamsterPark.Engine.Tweening;
 
-namespace HamsterPark.Engine.Splines;
+namespace HamsterPark.Engine.Paths;
 
 public enum SplineSpace { World, Local }
 public enum Direction { Forward, Backward }

@@ -1,6 +1,6 @@
 using HamsterPark.Engine.Timing;
 
-namespace HamsterPark.Engine.Splines;
+namespace HamsterPark.Engine.Paths;
 
 /// <summary>Moves the spline followers once per step: crossed triggers, then end-of-track events.</summary>
 public sealed class SplineSystem

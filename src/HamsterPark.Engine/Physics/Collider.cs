@@ -2,7 +2,7 @@ using System.Numerics;
 using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Scene;
 
-namespace HamsterPark.Engine.Collision;
+namespace HamsterPark.Engine.Physics;
 
 /// <summary>
 /// A volume on a scene object, placed, oriented and scaled by its transform. Rays hit it (triggers too), and a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HamsterPark.Engine.Hosting;
 
-namespace HamsterPark.Engine.Collision;
+namespace HamsterPark.Engine.Physics;
 
 public struct RayHit
 {

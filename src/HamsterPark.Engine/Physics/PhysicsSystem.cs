@@ -1,10 +1,13 @@
 using System.Numerics;
 using HamsterPark.Engine.Hosting;
-using HamsterPark.Engine.Pointer;
+using HamsterPark.Engine.Input;
 using HamsterPark.Engine.Rendering;
 using HamsterPark.Engine.Scene;
 
-namespace HamsterPark.Engine.Collision;
+namespace HamsterPark.Engine.Physics;
+
+// The class shares its folder's name; the alias keeps `Input.` meaning the class here.
+using Input = HamsterPark.Engine.Input.Input;
 
 /// <summary>The runtime's physics: ray casts, pointer presses on colliders, trigger contacts.</summary>
 public sealed class PhysicsSystem

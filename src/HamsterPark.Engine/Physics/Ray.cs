@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HamsterPark.Engine.Collision;
+namespace HamsterPark.Engine.Physics;
 
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HamsterPark.Engine.Collision;
+namespace HamsterPark.Engine.Physics;
 
 /// <summary>A collider's volume in world space: an oriented box or a sphere.</summary>
 internal readonly struct WorldShape

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HamsterPark.Engine.Collision;
+namespace HamsterPark.Engine.Physics;
 
 /// <summary>Buckets of collider volumes over the ground plane (x, z), for many queries against one frozen scene.</summary>
 internal sealed class SpatialIndex

@@ -1,6 +1,6 @@
 using System.Numerics;
 using HamsterPark.Engine.Assets;
-using HamsterPark.Engine.Collision;
+using HamsterPark.Engine.Physics;
 using HamsterPark.Engine.Core;
 using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Scene;

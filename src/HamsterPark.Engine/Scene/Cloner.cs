@@ -126,6 +126,7 @@ internal static class Cloner
         {
             Tag = src.Tag,
             Layer = src.Layer,
+            TemplatePath = src.TemplatePath,
         };
         dst.activeSelf = src.activeSelf;
         dst.Transform.CopyPlacementFrom(src.Transform);

@@ -88,9 +88,9 @@ public abstract class SceneBehaviour : Behaviour
     protected virtual void OnFrame() { }
     protected virtual void OnDisabled() { }
     protected virtual void OnDestroyed() { }
-    protected virtual void OnTriggerEntered(Collision.Collider other) { }
-    protected virtual void OnTriggerStaying(Collision.Collider other) { }
-    protected virtual void OnTriggerExited(Collision.Collider other) { }
+    protected virtual void OnTriggerEntered(Physics.Collider other) { }
+    protected virtual void OnTriggerStaying(Physics.Collider other) { }
+    protected virtual void OnTriggerExited(Physics.Collider other) { }
     /// <summary>The pointer went down on a collider of this object, seen through a camera that presses colliders.</summary>
     protected virtual void OnPointerPressed() { }
     protected virtual void OnFocusChanged(bool focused) { }
@@ -102,9 +102,9 @@ public abstract class SceneBehaviour : Behaviour
     internal void InvokeFrame() => OnFrame();
     internal void InvokeDisabled() => OnDisabled();
     internal void InvokeDestroyed() => OnDestroyed();
-    internal void InvokeTriggerEntered(Collision.Collider other) => OnTriggerEntered(other);
-    internal void InvokeTriggerStaying(Collision.Collider other) => OnTriggerStaying(other);
-    internal void InvokeTriggerExited(Collision.Collider other) => OnTriggerExited(other);
+    internal void InvokeTriggerEntered(Physics.Collider other) => OnTriggerEntered(other);
+    internal void InvokeTriggerStaying(Physics.Collider other) => OnTriggerStaying(other);
+    internal void InvokeTriggerExited(Physics.Collider other) => OnTriggerExited(other);
     internal void InvokePointerPressed() => OnPointerPressed();
     internal void InvokeFocusChanged(bool focused) => OnFocusChanged(focused);
     internal void InvokeQuit() => OnQuit();

@@ -29,6 +29,23 @@ public sealed class SceneObject : EngineObject
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public bool KeptAcrossLoads { get; internal set; }
+    /// <summary>The template this object's tree was built from or copied from ("ui/Win_BattleWindow"); null otherwise.</summary>
+    public string? TemplatePath { get; internal set; }
+
+    /// <summary>The template of the nearest enclosing template copy, else the name of the topmost object: what a content fault names.</summary>
+    public string TemplateName
+    {
+        get
+        {
+            var t = Transform;
+            while (true)
+            {
+                if (t.Owner.TemplatePath != null) return t.Owner.TemplatePath;
+                if (t.Parent == null) return t.Owner.Name;
+                t = t.Parent;
+            }
+        }
+    }
     public bool HasTag(string t) => Tag == t;
 
     public bool IsActiveSelf => activeSelf;

@@ -23,6 +23,7 @@ public sealed class Template
                 try { root = build(); }
                 finally { Templates.BuildDepth--; }
                 root.Name = System.IO.Path.GetFileName(Path);
+                root.TemplatePath = Path;
             }
             return root;
         }

@@ -8,7 +8,7 @@ namespace HamsterPark.Game.Data;
 /// </summary>
 public class LanguageMgr : Singleton<LanguageMgr>
 {
-    public const string CUR_LANGUAGE_KEY = "CurLanguage";
+    public const string CUR_LANGUAGE_KEY = SaveKeys.CurLanguage;
 
     public const int English = 10;
     public const int ChineseUnspecified = 6;

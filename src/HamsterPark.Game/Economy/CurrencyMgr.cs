@@ -16,8 +16,8 @@ public enum CurrencyType
 /// </summary>
 public class CurrencyMgr : Singleton<CurrencyMgr>
 {
-    public const string GOLD = "1000_Cash";
-    public const string DIAMOND = "1000_Diamond";
+    public const string GOLD = SaveKeys.Cash;
+    public const string DIAMOND = SaveKeys.Diamond;
 
     /// <summary>Cash below this is stored as none, so rounding dust never shows as a balance.</summary>
     public const double CashFloor = 0.0001;

@@ -6,12 +6,28 @@ namespace HamsterPark.Game.Economy;
 /// <summary>Static helpers on user-interface controls and scene objects.</summary>
 public static partial class Util
 {
-    /// <summary>The component of type <typeparamref name="T"/> on the descendant at the slash path <paramref name="_target"/>; null when either is missing.</summary>
-    public static T? GetChildControl<T>(SceneObject? _obj, string _target) where T : class =>
-        _obj?.Transform.Find(_target)?.Owner.GetComponent<T>();
+    /// <summary>The start of the line a missing control logs; the content test looks for it.</summary>
+    public const string MissingControl = "Missing control";
 
-    public static T? GetChildControl<T>(Transform? _obj, string _target) where T : class =>
-        _obj?.Find(_target)?.Owner.GetComponent<T>();
+    /// <summary>
+    /// The one way views and windows bind their controls: the component of type <typeparamref name="T"/> on the
+    /// descendant at the slash path <paramref name="_target"/>. When the path or the component is missing it gives
+    /// null and logs the template and the path, so a renamed node in content shows up at once, not as a dead button.
+    /// For a control that may be absent on purpose, look it up with <see cref="Transform.Find"/> instead.
+    /// </summary>
+    public static T? GetChildControl<T>(SceneObject? _obj, string _target) where T : class =>
+        _obj == null ? null : GetChildControl<T>(_obj.Transform, _target);
+
+    public static T? GetChildControl<T>(Transform? _obj, string _target) where T : class
+    {
+        if (_obj == null) return null;
+        var found = _obj.Find(_target);
+        var control = found?.Owner.GetComponent<T>();
+        if (control == null)
+            Log.Warning($"{MissingControl} {typeof(T).Name} \"{_target}\" under {_obj.Owner.Name} in {_obj.Owner.TemplateName}" +
+                      (found == null ? " (no such path)" : " (no such component)"));
+        return control;
+    }
 
     /// <summary>The component of type <typeparamref name="T"/> on <paramref name="go"/>, added first when there is none.</summary>
     public static T AddMissingComponent<T>(SceneObject go) where T : Component, new() =>

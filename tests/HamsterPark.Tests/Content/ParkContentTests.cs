@@ -1,3 +1,4 @@
+using HamsterPark.Game.Content;
 using HamsterPark.Game.Content.Park;
 
 namespace HamsterPark.Tests.Content;
@@ -464,7 +465,7 @@ public class ParkGroundTests : ParkRuntime
                 if (!Physics.Raycast(cam.ScreenRay(new Vector2(screen.X, screen.Y)), out var hit)) { misses.Add($"{root}: {shape.Transform.PathFromRoot} hits nothing"); continue; }
                 var o = hit.Collider.Owner;
                 bool ours = o.Tag == "Button" && o.Transform.PathFromRoot.StartsWith(facility.Transform.PathFromRoot);
-                bool fine = ours || o.Tag == "Button" || o.Layer == ParkLayers.Ground;
+                bool fine = ours || o.Tag == "Button" || o.Layer == GameLayers.Ground;
                 if (!fine) misses.Add($"{root}: {shape.Transform.PathFromRoot} hits {o.Transform.PathFromRoot} ({o.Tag}, layer {o.Layer})");
             }
         }

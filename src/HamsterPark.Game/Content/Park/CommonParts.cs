@@ -64,7 +64,7 @@ public static class CommonParts
     {
         var ui = Templates.Detached("UpgradeUI", ui: true);
         ui.Transform.SetParent(sign.Transform, keepWorld: false);
-        ui.Layer = ParkLayers.SceneUI;
+        ui.Layer = GameLayers.SceneUI;
         // Above the board and pulled towards the camera along its view direction: the panel looks the same on
         // screen but stands in front of the facility, so taps on it reach its colliders first.
         ui.Transform.LocalPosition = new Vector3(0, PanelHeight, 0) - ViewForward * PanelPull;

@@ -35,7 +35,7 @@ public static class EffectsBuilder
     public static SceneObject FxEarn()
     {
         var root = Templates.Detached("FxEarn", ui: true);
-        root.Layer = ParkLayers.SceneUI;
+        root.Layer = GameLayers.SceneUI;
         root.Transform.LocalEuler = ParkLayout.CameraEuler;
         root.Transform.LocalScale = new Vector3(CommonParts.PanelScale);
         root.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
@@ -67,7 +67,7 @@ public static class EffectsBuilder
     public static SceneObject FxFly()
     {
         var root = Templates.Detached("FxFly", ui: true);
-        root.Layer = ParkLayers.UI;
+        root.Layer = GameLayers.UI;
         ((UiTransform)root.Transform).SizeDelta = new Vector2(64, 64);
         CommonParts.Img(root, Palette.White, UiSprites.Cash);
         return root;

@@ -35,7 +35,7 @@ public static class HamsterBuilder
     {
         var root = Root("Hamster");
         root.Tag = "Hamster";
-        root.Layer = ParkLayers.IgnoreRaycast;
+        root.Layer = GameLayers.IgnoreRaycast;
         SphereCol(root, new Vector3(0, 0.55f, 0), 0.5f, trigger: true);
         root.AddComponent<KinematicBody>();
         var follower = root.AddComponent<SplineFollower>();

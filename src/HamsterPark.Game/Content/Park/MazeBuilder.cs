@@ -362,7 +362,7 @@ public static class MazeBuilder
         item.AddComponent<AnimController>().Graph = graph;
         var button = Node(sw, "switch", buttonPos - pos);
         button.Tag = "Switch";
-        button.Layer = ParkLayers.IgnoreRaycast;
+        button.Layer = GameLayers.IgnoreRaycast;
         BoxCol(button, new Vector3(0, 0.35f, 0), new Vector3(1.0f, 0.7f, 1.0f), trigger: true);
         var active = Node(button, "Button_active");
         Cyl(active, "pad", new Vector3(0, 0.03f, 0), new Vector3(1.0f, 0.06f, 1.0f), Palette.Cash);

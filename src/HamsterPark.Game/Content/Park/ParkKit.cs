@@ -110,7 +110,7 @@ public static class ParkKit
     public static SceneObject Obstacle(SceneObject parent, string name, Vector3 center, Vector3 size)
     {
         var o = Node(parent, name, center);
-        o.Layer = ParkLayers.Obstacle;
+        o.Layer = GameLayers.Obstacle;
         BoxCol(o, Vector3.Zero, size);
         return o;
     }

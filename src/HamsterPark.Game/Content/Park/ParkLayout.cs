@@ -92,32 +92,10 @@ public static class ParkLayout
         Width = GridWidth,
         Depth = GridDepth,
         NodeSize = GridNode,
-        GroundMask = ParkLayers.GroundMask,
-        ObstacleMask = ParkLayers.ObstacleMask,
+        GroundMask = GameLayers.GroundMask,
+        ObstacleMask = GameLayers.ObstacleMask,
     };
 
     /// <summary>A camera position (x, 16.35, z) looks at the ground point (x + 11.56, 0, z + 11.56).</summary>
     public static Vector3 CameraFor(Vector2 viewpoint) => new(viewpoint.X, CameraDefault.Y, viewpoint.Y);
-}
-
-/// <summary>The layers the park uses.</summary>
-public static class ParkLayers
-{
-    public const int Default = GameLayers.Default;
-    public const int IgnoreRaycast = GameLayers.IgnoreRaycast;
-    public const int UI = GameLayers.UI;
-    /// <summary>Upgrade panels and floating texts, drawn by the child camera "uiCam".</summary>
-    public const int SceneUI = GameLayers.SceneUI;
-    /// <summary>Walkable ground, scanned by the path-finding grid.</summary>
-    public const int Ground = 9;
-    /// <summary>
-    /// Blocks the path-finding grid (facility bases, towers). Solid colliders on the layer taps ignore, so a tap
-    /// on a bed or a bowl reaches its button even where the block stands higher than the model.
-    /// </summary>
-    public const int Obstacle = GameLayers.IgnoreRaycast;
-
-    public const int GroundMask = 1 << Ground;
-    public const int ObstacleMask = 1 << Obstacle;
-    public const int SceneUIMask = 1 << SceneUI;
-    public const int UIMask = 1 << UI;
 }

@@ -171,7 +171,7 @@ public static class ParkScene
         cam.OrthographicSize = 25f;
         cam.Near = CameraNear;
         cam.Far = 1000f;
-        cam.LayerMask = ~(ParkLayers.UIMask | ParkLayers.SceneUIMask);
+        cam.LayerMask = ~(GameLayers.UIMask | GameLayers.SceneUIMask);
         var uiObject = new SceneObject("uiCam");
         uiObject.Transform.SetParent(camObject.Transform, keepWorld: false);
         var ui = uiObject.AddComponent<Camera>();
@@ -179,7 +179,7 @@ public static class ParkScene
         ui.OrthographicSize = 25f;
         ui.Near = CameraNear;
         ui.Clear = ClearMode.DepthOnly;
-        ui.LayerMask = ParkLayers.SceneUIMask;
+        ui.LayerMask = GameLayers.SceneUIMask;
         ui.Depth = 1;
         return cam;
     }

@@ -38,7 +38,7 @@ public static class TrackKit
     public static SceneObject Coin(SceneObject parent, string name, Vector3 pos, bool tagCoin)
     {
         var c = Node(parent, name, pos);
-        c.Layer = ParkLayers.IgnoreRaycast;
+        c.Layer = GameLayers.IgnoreRaycast;
         if (tagCoin) c.Tag = "Coin";
         SphereCol(c, new Vector3(0, 0.45f, 0), 0.5f, trigger: true);
         var model = Node(c, "model", new Vector3(0, 0.55f, 0), new Vector3(0, 45, 0));

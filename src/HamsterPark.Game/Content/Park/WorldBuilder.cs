@@ -62,7 +62,7 @@ public static class WorldBuilder
 
         // The walkable ground the grid scans: strips that follow the round island.
         var col = Node(w, "groundCollider");
-        col.Layer = ParkLayers.Ground;
+        col.Layer = GameLayers.Ground;
         for (int i = 0; i < 9; i++)
         {
             float z0 = IslandCenter.Z - IslandRadius + i * (IslandRadius * 2 / 9f), z1 = z0 + IslandRadius * 2 / 9f;

@@ -1,3 +1,5 @@
+using HamsterPark.Game.Economy;
+
 namespace HamsterPark.Game.Framework;
 
 /// <summary>The cover shown while the game starts; shows the progress it is sent.</summary>
@@ -9,8 +11,8 @@ public class LoadingWindow : BaseWindowWrapper<LoadingWindow>
 
     public override void InitCtrl()
     {
-        imgProgress = Transform.Find("Root/Bar/Fill")?.Owner.GetComponent<Image>();
-        txtProgress = Transform.Find("Root/Bar/txtProgress")?.Owner.GetComponent<Text>();
+        imgProgress = Util.GetChildControl<Image>(Owner, "Root/Bar/Fill");
+        txtProgress = Util.GetChildControl<Text>(Owner, "Root/Bar/txtProgress");
     }
 
     public override void InitMsg()

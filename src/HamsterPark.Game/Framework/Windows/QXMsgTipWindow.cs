@@ -15,8 +15,8 @@ public class QXMsgTipWindow : BaseWindowWrapper<QXMsgTipWindow>
 
     public override void InitCtrl()
     {
-        txtTitle = Transform.Find("Root/imgBG/txtTitle")?.Owner.GetComponent<Text>();
-        btnClose = Transform.Find("Root/imgBG")?.Owner.GetComponent<Button>();
+        txtTitle = Util.GetChildControl<Text>(Owner, "Root/imgBG/txtTitle");
+        btnClose = Util.GetChildControl<Button>(Owner, "Root/imgBG");
         m_anim = Owner.GetComponentInChildren<AnimController>();
     }
 

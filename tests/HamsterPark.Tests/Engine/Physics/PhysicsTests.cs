@@ -1,6 +1,6 @@
 namespace HamsterPark.Tests.Engine.Physics;
 
-using Physics = HamsterPark.Engine.Collision.Physics;
+using Physics = HamsterPark.Engine.Physics.Physics;
 
 public class RaycastTests : IDisposable
 {

@@ -50,7 +50,7 @@ public class CameraTests : IDisposable
         var ray = cam.ScreenRay(new Vector2(pixel.X, pixel.Y));
         Assert.Equal(cam.Transform.Forward, ray.Direction);
         Assert.Equal(cam.Near, Vector3.Dot(ray.Origin - cam.Transform.Position, cam.Transform.Forward), 3);
-        Assert.True(HamsterPark.Engine.Collision.Physics.Raycast(ray, out var hit));
+        Assert.True(HamsterPark.Engine.Physics.Physics.Raycast(ray, out var hit));
         Assert.Equal("Button", hit.Collider.Owner.Tag);
     }
 

@@ -33,6 +33,21 @@ public class UtilTests : DataRuntime
     }
 
     [Fact]
+    public void GetChildControl_names_the_template_and_the_path_of_a_missing_control()
+    {
+        Templates.Register("ui/Win_Probe", Tree);
+        var win = Templates.Get("ui/Win_Probe")!.Instantiate();
+        Assert.NotNull(Util.GetChildControl<Text>(win, "moneyBG/num"));
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith(Util.MissingControl));
+
+        Util.GetChildControl<Text>(win.Transform.Find("moneyBG"), "nope");
+        var line = Assert.Single(Logs.Lines, l => l.Message.StartsWith(Util.MissingControl));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("\"nope\"", line.Message);
+        Assert.Contains("ui/Win_Probe", line.Message);
+    }
+
+    [Fact]
     public void AddMissingComponent_adds_only_when_absent()
     {
         var o = new SceneObject("o");

@@ -1,4 +1,4 @@
-namespace HamsterPark.Tests.Engine.Splines;
+namespace HamsterPark.Tests.Engine.Paths;
 
 public class SplinePathTests : IDisposable
 {
