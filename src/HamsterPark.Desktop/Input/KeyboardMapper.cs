@@ -1,4 +1,4 @@
-using HamsterPark.Engine.Pointer;
+using HamsterPark.Engine.Input;
 using Raylib_cs;
 
 namespace HamsterPark.Desktop.Input;
