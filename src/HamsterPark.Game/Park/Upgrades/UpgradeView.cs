@@ -21,7 +21,7 @@ public class UpgradeView
     public int WorldID { get; private set; }
     public readonly List<Transform> stars = new();
     public readonly List<Transform> PosList = new();
-    public readonly List<MoneyView> MoneyList = new();
+    // PENDING(MoneyView): public readonly List<MoneyView> MoneyList = new();
     public Transform? diaTran { get; private set; }
 
     public Transform? uiTran;
@@ -92,7 +92,7 @@ public class UpgradeView
         Check(btnClose, "UpgradeUI/bg/close");
     }
 
-    public bool IsOpen => uiTran != null && uiTran.Owner.ActiveSelf;
+    public bool IsOpen => uiTran != null && uiTran.Owner.IsActiveSelf;
 
     public void SetData(UpgradeType type, int worldID)
     {
@@ -125,13 +125,7 @@ public class UpgradeView
         var pos = root.Find("Pos");
         if (pos != null)
             foreach (var p in ToolMgr.Instance.FindAllFirstChild(pos)) PosList.Add(p.Transform);
-        int n = Math.Min(info.MoneyCount, PosList.Count);
-        for (int i = 0; i < n; i++)
-        {
-            var money = new MoneyView(ObjectPool.Instance.Get("Other", "money", false));
-            money.SetData(PosList[i]);
-            MoneyList.Add(money);
-        }
+        // PENDING(MoneyView): restore the saved bundles
     }
 
     /// <summary>Redraws the panel and the sign from the line.</summary>
@@ -196,7 +190,7 @@ public class UpgradeView
         uiTran?.Owner.SetActive(true);
         unlockTran?.Owner.SetActive(false);
         AniPlay();
-        BattleWindow.Instance?.SetGuideActive(false);
+        // PENDING(BattleWindow): BattleWindow.Instance?.SetGuideActive(false);
     }
 
     public void OnCloseClick()
@@ -205,7 +199,7 @@ public class UpgradeView
         int L = info.Level;
         unlockTran?.Owner.SetActive(L == 0);
         AniPlay();
-        if (L == 0 && !GuideMgr.Instance.FinishPreGuide()) BattleWindow.Instance?.SetGuideActive(true);
+        // PENDING(BattleWindow): if (L == 0 && !GuideMgr.Instance.FinishPreGuide()) BattleWindow.Instance?.SetGuideActive(true);
     }
 
     public void OnUpgradeClick()
@@ -255,9 +249,10 @@ public class UpgradeView
             switch (type)
             {
                 case UpgradeType.Maza: go.SetActive(true); break;
-                case UpgradeType.Stair: go.SetActive(MazeMgr.Instance.GetMaze(WorldID).upgradeView.info.Level > 0); break;
+                // PENDING(facility lookups)
+                /*case UpgradeType.Stair: go.SetActive(MazeMgr.Instance.GetMaze(WorldID).upgradeView.info.Level > 0); break;
                 case UpgradeType.Slide: go.SetActive(StairMgr.Instance.GetStair(WorldID).upgradeView.info.Level > 0); break;
-                case UpgradeType.Feeder: go.SetActive(SlideMgr.Instance.GetSlide(WorldID).upgradeView.info.Level > 0); break;
+                case UpgradeType.Feeder: go.SetActive(SlideMgr.Instance.GetSlide(WorldID).upgradeView.info.Level > 0); break;*/
             }
             guideTran?.Owner.SetActive(false);
         }
@@ -277,6 +272,7 @@ public class UpgradeView
 
     public void WorldChange() => OnCloseClick();
 
+    /* PENDING(MoneyView)
     /// <summary>Where the next bundle lands: the next free slot, or the pile's root when every slot is taken.</summary>
     public Transform? MoneyPos() => MoneyList.Count < PosList.Count ? PosList[MoneyList.Count] : moneyRoot;
 
@@ -299,6 +295,8 @@ public class UpgradeView
         MoneyList.Clear();
         info.SetMoneyCount(0);
     }
+
+    */
 
     public void ClearData()
     {
