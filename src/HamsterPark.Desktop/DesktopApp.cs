@@ -26,7 +26,7 @@ public static class DesktopApp
     public const float MaxFrameDelta = 0.1f;
 
     /// <summary>Exit codes: 0 normal, 2 the data folder cannot be used, 3 no display.</summary>
-    public const int ExitNoDisplay = 3, ExitDataFolder = 2, ExitFailure = 1;
+    public const int ExitNoDisplay = 3, ExitDataFolder = 2, ExitBadOptions = 2, ExitFailure = 1;
 
     public const float ScreenshotStep = 1f / 60f;
 
@@ -56,8 +56,8 @@ public static class DesktopApp
         GameHost host;
         try
         {
-            // A preview shows the park without playing: it never reads or writes the player's save.
-            bool preview = PreviewMode.Wanted(options);
+            // A preview or a HUD review shows the park without playing: it never reads or writes the player's save.
+            bool preview = PreviewMode.Wanted(options) || options.ReviewHud;
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
@@ -74,7 +74,14 @@ public static class DesktopApp
             return ExitDataFolder;
         }
 
+        if (options.OpenWindow is { } wanted && ReviewWindows.Check(wanted) is { } unknown)
+        {
+            Console.Error.WriteLine($"HamsterPark: {unknown}");
+            host.Dispose();
+            return ExitBadOptions;
+        }
         if (PreviewMode.Wanted(options)) PreviewMode.Install(options);
+        if (options.ReviewHud) HudReview.Install();
         try
         {
             using var window = new GameWindow(host, options, settings, folder.Path, width, height);
@@ -131,6 +138,10 @@ internal sealed class GameWindow : IDisposable
         RestorePosition();
         Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        scene.Supersample = !options.NoSupersample;
+        scene.FrameLog = options.FrameLog;
+        scene.PortraitFolder = options.DumpPortraits;
+        art.DumpFolder = options.DumpSprites;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         fonts.AddCharacters(TemplateTexts());
         long texts = watch.ElapsedMilliseconds;
@@ -185,7 +196,6 @@ internal sealed class GameWindow : IDisposable
             host.Step(dt);
             gameTime += dt;
             OpenRequestedWindow();
-            if (!reviewed && LayoutReview) reviewed = ShowHiddenHud();
 
             bool capture = screenshotMode && gameTime + 1e-6 >= options.At;
             if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
@@ -222,30 +232,12 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
-    private bool takeShotNow, reviewed;
+    private bool takeShotNow;
 
     private void RequestQuit(System.Runtime.InteropServices.PosixSignalContext ctx)
     {
         ctx.Cancel = true;
         quitRequested = true;
-    }
-
-    /// <summary>HAMSTERPARK_LAYOUT_REVIEW=1 shows the HUD parts that only appear in play (boost countdowns, the
-    /// flying reward, the guide hand), so a screenshot can show every control at once.</summary>
-    private static bool LayoutReview => Environment.GetEnvironmentVariable("HAMSTERPARK_LAYOUT_REVIEW") == "1";
-
-    private bool ShowHiddenHud()
-    {
-        if (GameStateMgr.Instance.curState != GameState.Main) return false;
-        string[] show = { "Root/LeftPanel/income", "Root/LeftPanel/auto", "Root/FlyReward", "Root/DownHand" };
-        foreach (var path in show) host.FindUi("BattleWindow/" + path)?.SetActive(true);
-        foreach (var bonus in new[] { "Bonus_1", "Bonus_3" }) host.FindUi("BattleWindow/Root/FlyReward/Button/fly/" + bonus)?.SetActive(false);
-        if (host.FindUi("BattleWindow/Root/DownHand")?.Transform is { } hand && host.FindUi("BattleWindow/Root/btnCollect")?.Transform is { } collect)
-            hand.Position = collect.Position;
-        if (host.FindUi("BattleWindow/Root/FlyReward")?.Transform is HamsterPark.Engine.UI.UiTransform fly)
-            fly.AnchoredPosition = new Vector2(-150, 120);
-        QXMsgTipWindow.ShowNoAdTip();
-        return true;
     }
 
     private void HandleKeys()
@@ -325,7 +317,7 @@ internal sealed class GameWindow : IDisposable
         if (openedRequested || options.OpenWindow == null) return;
         if (GameStateMgr.Instance.curState != GameState.Main) return;
         openedRequested = true;
-        var name = options.OpenWindow.StartsWith("Win_", StringComparison.Ordinal) ? options.OpenWindow[4..] : options.OpenWindow;
+        var name = options.OpenWindowName!.StartsWith("Win_", StringComparison.Ordinal) ? options.OpenWindowName[4..] : options.OpenWindowName;
         WindowMgr.Instance.OpenWindow(name);
         if (!WindowMgr.Instance.IsOpen(name)) Log.Warning($"--open-window: no window called {name} could be opened");
     }

@@ -4,6 +4,9 @@ namespace HamsterPark.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code of a command line that cannot be run (see --help).</summary>
+    public const int ExitBadOptions = 2;
+
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args, out var error);
@@ -11,13 +14,14 @@ public static class Program
         {
             Console.Error.WriteLine($"HamsterPark: {error}");
             Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            return ExitBadOptions;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        foreach (var note in options.Notes) Console.Error.WriteLine($"HamsterPark: {note}");
         if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
         return DesktopApp.Run(options);
     }

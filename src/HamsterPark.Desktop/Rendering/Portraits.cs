@@ -56,10 +56,12 @@ public sealed class Portraits : IDisposable
             }
     }
 
-    /// <summary>HAMSTERPARK_PORTRAITS=DIR writes the portraits as PNG files there (for reviewing the art).</summary>
-    private static void Export(RenderTexture2D rt, string name)
+    /// <summary>Where the portraits are written as PNG files (--dump-portraits, for reviewing the art), or null.</summary>
+    public string? ExportFolder { get; set; }
+
+    private void Export(RenderTexture2D rt, string name)
     {
-        var dir = Environment.GetEnvironmentVariable("HAMSTERPARK_PORTRAITS");
+        var dir = ExportFolder;
         if (string.IsNullOrEmpty(dir)) return;
         Directory.CreateDirectory(dir);
         var img = Raylib.LoadImageFromTexture(rt.Texture);

@@ -36,7 +36,11 @@ public sealed class SceneRenderer : IDisposable
     private int frame;
 
     /// <summary>Renders the park at twice the size and scales it down, for smooth edges.</summary>
-    public bool Supersample { get; set; } = Environment.GetEnvironmentVariable("HAMSTERPARK_SUPERSAMPLE") != "0";
+    public bool Supersample { get; set; } = true;
+    /// <summary>Logs the frame times every 30 frames (--frame-log) instead of every 120.</summary>
+    public bool FrameLog { get; set; }
+    /// <summary>Where the portraits are written as PNG files (--dump-portraits), or null.</summary>
+    public string? PortraitFolder { get => portraits.ExportFolder; set => portraits.ExportFolder = value; }
 
     /// <summary>Milliseconds the last frame's scene took on the CPU side (baking and submitting).</summary>
     public double LastFrameMs { get; private set; }
@@ -99,7 +103,7 @@ public sealed class SceneRenderer : IDisposable
         double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         if (lastRender > 0) frameTimes.Add((now - lastRender) * 1000);
         lastRender = now;
-        if (frameTimes.Count >= 120 || Environment.GetEnvironmentVariable("HAMSTERPARK_FRAME_LOG") == "1" && frame % 30 == 0)
+        if (frameTimes.Count >= 120 || FrameLog && frame % 30 == 0)
         {
             if (frameTimes.Count > 0)
                 HamsterPark.Engine.Diagnostics.Log.Info($"park frame: {frameTimes.Average():0.0} ms a frame (park {LastFrameMs:0.0} ms of which baking {LastBakeMs:0.0} ms, {LastTriangles} triangles, {LastGroups} groups, {LastBaked} baked)");

@@ -59,7 +59,7 @@ public sealed class SpriteArt : IDisposable
         {
             var info = jobs[i].Info;
             var (px, pw, ph) = finished[i];
-            if (Environment.GetEnvironmentVariable("HAMSTERPARK_DUMP_SPRITES") is { Length: > 0 } dump) Export(px, pw, ph, Path.Combine(dump, info.Name + ".png"));
+            if (DumpFolder is { Length: > 0 } dump) Export(px, pw, ph, Path.Combine(dump, info.Name + ".png"));
             var tex = new SpriteTexture(UploadTexture(px, pw, ph));
             if (info.Name == UiSprites.Logo) logoPixels = (px, pw, ph);
             if (textures.Remove(info.Name, out var old) && old.Owned) Raylib.UnloadTexture(old.Texture);
@@ -144,7 +144,10 @@ public sealed class SpriteArt : IDisposable
         }
     }
 
-    /// <summary>Writes a painted picture to a PNG (HAMSTERPARK_DUMP_SPRITES=folder, for reviewing the art).</summary>
+    /// <summary>Where every painted picture is written as a PNG (--dump-sprites, for reviewing the art), or null.</summary>
+    public string? DumpFolder { get; set; }
+
+    /// <summary>Writes a painted picture to a PNG.</summary>
     private static unsafe void Export(byte[] px, int w, int h, string file)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);

@@ -1,16 +1,44 @@
 using System.Globalization;
+using System.Text;
+using HamsterPark.Game.Content.Park;
 
 namespace HamsterPark.Game.Hosting;
 
-/// <summary>The command line of the game executable.</summary>
+/// <summary>How the executable runs; an option names the modes it has an effect in.</summary>
+[Flags]
+public enum RunModes
+{
+    Window = 1,
+    Screenshot = 2,
+    Headless = 4,
+    Drawn = Window | Screenshot,
+    All = Window | Screenshot | Headless,
+}
+
+/// <summary>
+/// The command line of the game executable. Every option is one entry of <see cref="Table"/>: its name, the
+/// value it takes, the modes it applies to and its help line. <c>--help</c> is written from the table.
+/// </summary>
 public sealed class GameOptions
 {
+    /// <summary>The longest --seconds of a headless run: ten years of game time.</summary>
+    public const double MaxSeconds = 10 * 365 * 24 * 3600.0;
+    /// <summary>The latest --at of a screenshot: one day of game time (a screenshot run steps every frame).</summary>
+    public const double MaxAt = 24 * 3600.0;
+    /// <summary>The smallest window the game lays out (the window refuses to shrink below it).</summary>
+    public const int MinWidth = 320, MinHeight = 400, MaxSide = 16384;
+    /// <summary>How far from the park's centre --camera may look.</summary>
+    public const float MaxCameraDistance = 10000f;
+    /// <summary>Game seconds of a headless run without --seconds.</summary>
+    public const double DefaultSeconds = 30;
+
     public bool Headless { get; set; }
-    public float Seconds { get; set; } = 30f;
+    public double Seconds { get; set; } = DefaultSeconds;
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public string? Screenshot { get; set; }
-    public float At { get; set; } = 3f;
+    public double At { get; set; } = 3;
+    /// <summary>--open-window NAME[:VARIANT], as given; <see cref="OpenWindowName"/> and <see cref="OpenWindowVariant"/> split it.</summary>
     public string? OpenWindow { get; set; }
     public int? Width { get; set; }
     public int? Height { get; set; }
@@ -19,9 +47,61 @@ public sealed class GameOptions
     public (float X, float Z)? CameraXZ { get; set; }
     public string? Viewpoint { get; set; }
     public bool PreviewHamsters { get; set; }
+    /// <summary>--review-hud: shows the HUD parts that only appear in play, for a layout screenshot.</summary>
+    public bool ReviewHud { get; set; }
+    /// <summary>--preview-panel ROOT: opens that facility's upgrade panel in a preview.</summary>
+    public string? PreviewPanel { get; set; }
+    /// <summary>--dump-portraits DIR: writes the hamster portraits there as PNG files.</summary>
+    public string? DumpPortraits { get; set; }
+    /// <summary>--dump-sprites DIR: writes the painted sprite art there as PNG files.</summary>
+    public string? DumpSprites { get; set; }
+    /// <summary>--frame-log: writes the frame times to the log every half second.</summary>
+    public bool FrameLog { get; set; }
+    /// <summary>--no-supersample: draws the park at the window's resolution.</summary>
+    public bool NoSupersample { get; set; }
     public bool ShowHelp { get; set; }
 
-    /// <summary>Parses the arguments; an unknown or malformed option gives an error text.</summary>
+    /// <summary>The options given, by their table name, in order.</summary>
+    public List<string> Given { get; } = new();
+
+    /// <summary>Notes for the player: options given that have no effect in the mode chosen.</summary>
+    public List<string> Notes { get; } = new();
+
+    /// <summary>The mode the options ask for.</summary>
+    public RunModes Mode => Headless ? RunModes.Headless : Screenshot != null ? RunModes.Screenshot : RunModes.Window;
+
+    public string? OpenWindowName => OpenWindow?.Split(':', 2)[0];
+    public string? OpenWindowVariant => OpenWindow is { } w && w.Contains(':') ? w.Split(':', 2)[1] : null;
+
+    /// <summary>
+    /// Every option. To add one: a property above and one entry here, made with <see cref="Flag"/>,
+    /// <see cref="Number"/>, <see cref="Whole"/>, <see cref="Text"/>, <see cref="Choice"/> or <see cref="Custom"/>.
+    /// </summary>
+    public static IReadOnlyList<GameOption> Table { get; } = new[]
+    {
+        Text("--data-dir", "DIR", "where the save and the log live", RunModes.All, (o, v) => o.DataDir = v),
+        Flag("--headless", "run without a window, print a summary and exit (30 game seconds without --seconds)", RunModes.All, o => o.Headless = true),
+        Number("--seconds", "N", $"game seconds of a headless run (default 30, at most {MaxSeconds:0} = ten years)", RunModes.Headless, 0, MaxSeconds, (o, v) => o.Seconds = v),
+        Whole("--seed", "S", "seed of the random source", RunModes.All, int.MinValue, int.MaxValue, (o, v) => o.Seed = v),
+        Text("--screenshot", "FILE", "play for --at seconds of game time, save a PNG and exit", RunModes.Drawn, (o, v) => o.Screenshot = v),
+        Number("--at", "SECONDS", $"game time before the screenshot (default 3, at most {MaxAt:0})", RunModes.Screenshot, 0, MaxAt, (o, v) => o.At = v),
+        Custom("--size", "WxH", $"window size in pixels (default 540x960, at least {MinWidth}x{MinHeight})", RunModes.Drawn, ParseSize),
+        Text("--open-window", "NAME[:VARIANT]", "open a window by its class name at start (layout review)", RunModes.Drawn, (o, v) => o.OpenWindow = v),
+        Whole("--preview-stage", "N", "show every facility of the current world at stage N (1-5); the save is untouched", RunModes.All, 1, 5, (o, v) => o.PreviewStage = v),
+        Whole("--preview-world", "W", "show world W (1 or 2); the save is untouched", RunModes.All, 1, 2, (o, v) => o.PreviewWorld = v),
+        Custom("--camera", "X,Z", "place the camera at X,Z (a preview)", RunModes.Drawn, ParseCamera),
+        Choice("--viewpoint", "NAME", "place the camera at a facility (a preview)", RunModes.Drawn, ParkLayout.Viewpoints.Keys, (o, v) => o.Viewpoint = v),
+        Flag("--preview-hamsters", "put the ten kinds of the world at the idle spots (a preview)", RunModes.All, o => o.PreviewHamsters = true),
+        Choice("--preview-panel", "ROOT", "open that facility's upgrade panel (a preview)", RunModes.All, ParkScene.FacilityRoots, (o, v) => o.PreviewPanel = v),
+        Flag("--review-hud", "show the HUD parts that only appear in play (layout review)", RunModes.Drawn, o => o.ReviewHud = true),
+        Text("--dump-portraits", "DIR", "write the hamster portraits to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpPortraits = v),
+        Text("--dump-sprites", "DIR", "write the painted sprite art to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpSprites = v),
+        Flag("--frame-log", "write the frame times to the log twice a second", RunModes.Drawn, o => o.FrameLog = true),
+        Flag("--no-supersample", "draw the park at the window's resolution (faster, rougher edges)", RunModes.Drawn, o => o.NoSupersample = true),
+        Flag("--help", "this text", RunModes.All, o => o.ShowHelp = true, "-h"),
+    };
+
+    /// <summary>Parses the arguments; an unknown or malformed option gives an error text (exit 2).</summary>
     public static GameOptions Parse(string[] args, out string? error)
     {
         var o = new GameOptions();
@@ -29,72 +109,185 @@ public sealed class GameOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string? Next()
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
+            var option = Find(a);
+            if (option == null)
             {
-                if (i + 1 >= args.Length) return null;
-                return args[++i];
+                error = a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument {a} (options start with --)";
+                return o;
             }
-            bool Float(out float v) { var s = Next(); return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v); }
-            bool Int(out int v) { var s = Next(); return int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v); }
-
-            switch (a)
+            string? value = null;
+            if (option.Arg != null)
             {
-                case "--headless": o.Headless = true; break;
-                case "--seconds": if (!Float(out var s) || s < 0) return Fail(o, out error, "--seconds needs a number of seconds"); o.Seconds = s; break;
-                case "--data-dir": o.DataDir = Next(); if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(o, out error, "--data-dir needs a folder"); break;
-                case "--seed": if (!Int(out var seed)) return Fail(o, out error, "--seed needs a whole number"); o.Seed = seed; break;
-                case "--screenshot": o.Screenshot = Next(); if (string.IsNullOrWhiteSpace(o.Screenshot)) return Fail(o, out error, "--screenshot needs a file name"); break;
-                case "--at": if (!Float(out var at) || at < 0) return Fail(o, out error, "--at needs a number of seconds"); o.At = at; break;
-                case "--open-window": o.OpenWindow = Next(); if (string.IsNullOrWhiteSpace(o.OpenWindow)) return Fail(o, out error, "--open-window needs a window class name"); break;
-                case "--size":
+                value = inline ?? (i + 1 < args.Length ? args[++i] : null);
+                if (value == null || (inline == null && value.StartsWith("--", StringComparison.Ordinal)))
                 {
-                    var v = Next()?.Split('x', 'X');
-                    if (v is not { Length: 2 } || !int.TryParse(v[0], out var w) || !int.TryParse(v[1], out var h) || w < 64 || h < 64)
-                        return Fail(o, out error, "--size needs WIDTHxHEIGHT, for example 720x1280");
-                    o.Width = w; o.Height = h; break;
+                    error = $"{option.Name} needs {option.Arg}" + (value != null ? $" (got the option {value})" : "");
+                    return o;
                 }
-                case "--preview-stage": if (!Int(out var st) || st < 1 || st > 5) return Fail(o, out error, "--preview-stage needs a stage from 1 to 5"); o.PreviewStage = st; break;
-                case "--preview-world": if (!Int(out var wd) || wd < 1 || wd > 2) return Fail(o, out error, "--preview-world needs 1 or 2"); o.PreviewWorld = wd; break;
-                case "--camera":
+                if (string.IsNullOrWhiteSpace(value))
                 {
-                    var v = Next()?.Split(',');
-                    if (v is not { Length: 2 } || !float.TryParse(v[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                        || !float.TryParse(v[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var z))
-                        return Fail(o, out error, "--camera needs X,Z");
-                    o.CameraXZ = (x, z); break;
+                    error = $"{option.Name} needs {option.Arg} (got an empty value)";
+                    return o;
                 }
-                case "--viewpoint": o.Viewpoint = Next(); if (string.IsNullOrWhiteSpace(o.Viewpoint)) return Fail(o, out error, "--viewpoint needs Feeder, Maza, Slide, Stair, Roller or Bed"); break;
-                case "--preview-hamsters": o.PreviewHamsters = true; break;
-                case "-h": case "--help": o.ShowHelp = true; break;
-                default: return Fail(o, out error, $"unknown option {a}");
             }
+            else if (inline != null)
+            {
+                error = $"{option.Name} takes no value";
+                return o;
+            }
+            if (option.Apply(o, value ?? "") is { } bad)
+            {
+                error = $"{option.Name}: {bad}";
+                return o;
+            }
+            if (!o.Given.Contains(option.Name)) o.Given.Add(option.Name);
+        }
+        if (o.Headless && o.Screenshot != null)
+        {
+            error = "--headless and --screenshot exclude each other: a screenshot needs the window";
+            return o;
+        }
+        foreach (var name in o.Given)
+        {
+            var option = Find(name)!;
+            if ((option.Modes & o.Mode) == 0)
+                o.Notes.Add($"{name} has no effect {ModeText(o.Mode)} (it applies {Applies(option.Modes)})");
         }
         return o;
     }
 
-    private static GameOptions Fail(GameOptions o, out string? error, string text)
+    public static GameOption? Find(string name) =>
+        Table.FirstOrDefault(t => t.Name == name || t.Alias == name);
+
+    private static string ModeText(RunModes m) => m switch
     {
-        error = text;
-        return o;
+        RunModes.Headless => "with --headless",
+        RunModes.Screenshot => "with --screenshot",
+        _ => "in the window",
+    };
+
+    private static string Applies(RunModes m)
+    {
+        var parts = new List<string>();
+        if (m.HasFlag(RunModes.Window)) parts.Add("in the window");
+        if (m.HasFlag(RunModes.Screenshot)) parts.Add("with --screenshot");
+        if (m.HasFlag(RunModes.Headless)) parts.Add("with --headless");
+        return string.Join(" or ", parts);
     }
 
-    public const string Usage = """
-        Hamster Park
+    /// <summary>The --help text, from the table.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var w = new StringBuilder();
+            w.AppendLine("Hamster Park");
+            w.AppendLine();
+            w.AppendLine("Usage: HamsterPark [options]");
+            w.AppendLine("  (no options)                  play the game in a window");
+            foreach (var t in Table)
+            {
+                var head = t.Arg == null ? t.Name : $"{t.Name} {t.Arg}";
+                var modes = t.Modes == RunModes.All ? "" : $" [{ModeNames(t.Modes)}]";
+                w.AppendLine($"  {head,-29} {t.Help}{modes}");
+                if (t.Choices != null) w.AppendLine($"  {"",-29}   one of: {string.Join(", ", t.Choices)}");
+            }
+            w.AppendLine();
+            w.AppendLine("Exit codes: 0 done, 1 the run failed or the save could not be written at the end, 2 bad options,");
+            w.AppendLine("the data folder or the save cannot be used, 3 no display for the window (use --headless there).");
+            return w.ToString().TrimEnd();
+        }
+    }
 
-        Usage: HamsterPark [options]
-          (no options)              play the game in a window
-          --data-dir DIR            where the save and the log live
-          --headless --seconds N    run without a window for N game seconds, print a summary and exit
-          --seed S                  seed of the random source (headless and screenshots)
-          --screenshot FILE         play for --at seconds of game time, save a PNG and exit
-          --at SECONDS              game time before the screenshot (default 3)
-          --size WxH                window size in pixels (default 540x960)
-          --open-window NAME        open a window by its class name at start (layout review)
-          --preview-stage N         show every facility of the current world at stage N (1-5); the save is untouched
-          --preview-world W         show world W (1 or 2); the save is untouched
-          --camera X,Z              place the camera at X,Z
-          --viewpoint NAME          place the camera at a facility: Feeder, Maza, Slide, Stair, Roller or Bed
-          --preview-hamsters        put the ten kinds of the world at the idle spots
-          --help                    this text
-        """;
+    private static string ModeNames(RunModes m) =>
+        string.Join(", ", new[] { (RunModes.Window, "window"), (RunModes.Screenshot, "screenshot"), (RunModes.Headless, "headless") }
+            .Where(p => m.HasFlag(p.Item1)).Select(p => p.Item2));
+
+    // ---------------------------------------------------------------- entry makers
+
+    /// <summary>An option without a value.</summary>
+    public static GameOption Flag(string name, string help, RunModes modes, Action<GameOptions> set, string? alias = null) =>
+        new(name, null, help, modes, (o, _) => { set(o); return null; }) { Alias = alias };
+
+    /// <summary>A finite number from <paramref name="min"/> to <paramref name="max"/>, in the invariant culture.</summary>
+    public static GameOption Number(string name, string arg, string help, RunModes modes, double min, double max, Action<GameOptions, double> set) =>
+        new(name, arg, help, modes, (o, v) =>
+        {
+            if (!TryNumber(v, out var d)) return $"{v} is not a number";
+            if (d < min || d > max) return $"{v} is out of range ({min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})";
+            set(o, d);
+            return null;
+        });
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static GameOption Whole(string name, string arg, string help, RunModes modes, int min, int max, Action<GameOptions, int> set) =>
+        new(name, arg, help, modes, (o, v) =>
+        {
+            if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return $"{v} is not a whole number";
+            if (n < min || n > max) return $"{v} is out of range ({min} to {max})";
+            set(o, (int)n);
+            return null;
+        });
+
+    /// <summary>Any text that is not blank (a file, a folder, a name).</summary>
+    public static GameOption Text(string name, string arg, string help, RunModes modes, Action<GameOptions, string> set) =>
+        new(name, arg, help, modes, (o, v) => { set(o, v); return null; });
+
+    /// <summary>One of a list of names (matched without regard to case, stored as the list spells it).</summary>
+    public static GameOption Choice(string name, string arg, string help, RunModes modes, IEnumerable<string> choices, Action<GameOptions, string> set)
+    {
+        var list = choices.ToArray();
+        return new GameOption(name, arg, help, modes, (o, v) =>
+        {
+            var hit = list.FirstOrDefault(c => string.Equals(c, v, StringComparison.OrdinalIgnoreCase));
+            if (hit == null) return $"unknown {arg.ToLowerInvariant()} {v}: use {string.Join(", ", list)}";
+            set(o, hit);
+            return null;
+        }) { Choices = list };
+    }
+
+    /// <summary>A value read by its own function, which returns an error text or null.</summary>
+    public static GameOption Custom(string name, string arg, string help, RunModes modes, Func<GameOptions, string, string?> apply) =>
+        new(name, arg, help, modes, apply);
+
+    /// <summary>A finite number in the invariant culture ("1.5", "-3", "2e3"; not "Infinity", "NaN" or "1,5").</summary>
+    public static bool TryNumber(string s, out double value) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private static string? ParseSize(GameOptions o, string v)
+    {
+        var p = v.Split('x', 'X');
+        if (p.Length != 2 || !int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            return $"{v} is not WIDTHxHEIGHT, for example 720x1280";
+        if (w < MinWidth || h < MinHeight) return $"{v} is smaller than the smallest window, {MinWidth}x{MinHeight}";
+        if (w > MaxSide || h > MaxSide) return $"{v} is larger than {MaxSide}x{MaxSide}";
+        o.Width = w; o.Height = h;
+        return null;
+    }
+
+    private static string? ParseCamera(GameOptions o, string v)
+    {
+        var p = v.Split(',');
+        if (p.Length != 2 || !TryNumber(p[0], out var x) || !TryNumber(p[1], out var z)) return $"{v} is not X,Z, for example -12.5,30";
+        if (Math.Abs(x) > MaxCameraDistance || Math.Abs(z) > MaxCameraDistance) return $"{v} is farther than {MaxCameraDistance} from the park";
+        o.CameraXZ = ((float)x, (float)z);
+        return null;
+    }
+}
+
+/// <summary>One option of the command line: see <see cref="GameOptions.Table"/>.</summary>
+/// <param name="Name">"--seconds"</param>
+/// <param name="Arg">The value's name in the help ("N"), or null for an option without a value.</param>
+/// <param name="Help">The help line.</param>
+/// <param name="Modes">Where the option has an effect; given elsewhere, the player is told it is ignored.</param>
+/// <param name="Apply">Reads the value into the options; returns an error text, or null.</param>
+public sealed record GameOption(string Name, string? Arg, string Help, RunModes Modes, Func<GameOptions, string, string?> Apply)
+{
+    public string? Alias { get; init; }
+    /// <summary>The names a choice accepts, listed by --help.</summary>
+    public IReadOnlyList<string>? Choices { get; init; }
 }

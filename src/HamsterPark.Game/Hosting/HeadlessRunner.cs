@@ -29,12 +29,16 @@ public static class HeadlessRunner
         GameHost? host = null;
         try
         {
+            // A preview runs the preview park on an in-memory save: the player's save is never touched.
+            bool preview = PreviewMode.Wanted(options);
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
+                Store = preview ? new MemoryPreferenceStore() : null,
                 Seed = options.Seed ?? 1,
                 LogToFile = true,
             });
+            if (preview) PreviewMode.Install(options);
             Simulate(host, options.Seconds);
             host.Quit();
             var summary = Summary(host, watch.Elapsed);

@@ -3,7 +3,8 @@ using HamsterPark.Game.Content.Park;
 namespace HamsterPark.Game.Hosting;
 
 /// <summary>
-/// The review options: --preview-stage N, --preview-world W, --camera X,Z, --viewpoint NAME and --preview-hamsters.
+/// The review options: --preview-stage N, --preview-world W, --camera X,Z, --viewpoint NAME, --preview-hamsters and
+/// --preview-panel ROOT.
 /// They show the park as it looks at a stage, in a world, from a place, with the ten kinds out, without playing and
 /// without touching the save (the host boots such a run on an in-memory store).
 /// </summary>
@@ -11,13 +12,8 @@ public static class PreviewMode
 {
     /// <summary>True when any preview option is given.</summary>
     public static bool Wanted(GameOptions o) =>
-        o.PreviewStage != null || o.PreviewWorld != null || o.CameraXZ != null || o.Viewpoint != null || o.PreviewHamsters;
-
-    /// <summary>The error text for a viewpoint name that does not exist, or null.</summary>
-    public static string? Check(GameOptions o) =>
-        o.Viewpoint != null && !ParkLayout.Viewpoints.ContainsKey(o.Viewpoint)
-            ? $"unknown viewpoint {o.Viewpoint}: use Feeder, Maza, Slide, Stair, Roller or Bed"
-            : null;
+        o.PreviewStage != null || o.PreviewWorld != null || o.CameraXZ != null || o.Viewpoint != null || o.PreviewHamsters
+        || o.PreviewPanel != null;
 
     /// <summary>Adds the preview to the running scene; it takes effect once the game's start-up has run.</summary>
     public static PreviewDirector Install(GameOptions o)
@@ -27,6 +23,7 @@ public static class PreviewMode
         d.Stage = o.PreviewStage ?? 5;
         d.World = o.PreviewWorld ?? 1;
         d.Hamsters = o.PreviewHamsters;
+        d.Panel = o.PreviewPanel;
         if (o.Viewpoint != null && ParkLayout.Viewpoints.TryGetValue(o.Viewpoint, out var vp)) d.CameraXZ = vp;
         else if (o.CameraXZ is { } xz) d.CameraXZ = new Vector2(xz.X, xz.Z);
         return d;
@@ -38,6 +35,8 @@ public sealed class PreviewDirector : SceneBehaviour
 {
     public int Stage = 5, World = 1;
     public bool Hamsters;
+    /// <summary>A facility root ("StairRoot") whose upgrade panel opens, for reviewing it.</summary>
+    public string? Panel;
     public Vector2? CameraXZ;
     /// <summary>The camera size of a facility view (after the first part of the guide).</summary>
     public float ViewSize = 20f;
@@ -69,9 +68,7 @@ public sealed class PreviewDirector : SceneBehaviour
         camera = ParkScene.EnsureCamera();
         if (camera.Near > ParkScene.CameraNear) camera.Near = ParkScene.CameraNear;
         foreach (var c in camera.Owner.GetComponentsInChildren<Camera>()) if (c.Near > ParkScene.CameraNear) c.Near = ParkScene.CameraNear;
-        // HAMSTERPARK_PREVIEW_PANEL=StairRoot (or any facility root) opens that facility's upgrade panel, for reviewing it.
-        if (Environment.GetEnvironmentVariable("HAMSTERPARK_PREVIEW_PANEL") is { Length: > 0 } panel
-            && Park.Facilities.TryGetValue(panel, out var f))
+        if (Panel != null && Park.Facilities.TryGetValue(Panel, out var f))
             f.Transform.Find("upgradeSign/UpgradeUI")?.Owner.SetActive(true);
         Log.Info($"preview: world {World}, stage {Stage}" + (CameraXZ is { } xz ? $", camera at {xz.X:0.##},{xz.Y:0.##}" : "") + (Hamsters ? ", hamsters out" : ""));
     }
