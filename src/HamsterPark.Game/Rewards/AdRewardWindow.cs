@@ -76,6 +76,8 @@ public class AdRewardWindow : BaseWindowWrapper<AdRewardWindow>
 
     public void OnCloseClick() => WindowMgr.Instance.CloseWindow<AdRewardWindow>();
 
+    public override void OnBackKey() => OnCloseClick();
+
     /// <summary>The placement of an offer.</summary>
     public static AdType AdTypeOf(FlyRewardType type) => type switch
     {

@@ -54,6 +54,9 @@ public class GoldItemWindow : BaseWindowWrapper<GoldItemWindow>
 
     public override void ClearMsg() => btnSell?.Click.RemoveListener(OnSellClick);
 
+    /// <summary>Esc is the tap outside: it closes without selling.</summary>
+    public override void OnBackKey() => CloseWindow();
+
     public void OnSellClick()
     {
         if (tipGiftInfo == null || !hasOpen) return;

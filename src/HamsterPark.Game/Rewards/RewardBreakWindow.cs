@@ -77,6 +77,8 @@ public class RewardBreakWindow : BaseWindowWrapper<RewardBreakWindow>
 
     public override void ClearMsg() => btnSkip?.Click.RemoveListener(OnSkipClick);
 
+    public override void OnBackKey() => OnSkipClick();
+
     protected override void OnFrame()
     {
         if (!hasOpen) return;

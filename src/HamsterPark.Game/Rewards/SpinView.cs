@@ -1,3 +1,4 @@
+using System.Globalization;
 using HamsterPark.Game.Data;
 using HamsterPark.Game.Economy;
 

@@ -63,6 +63,9 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
         WindowMgr.Instance.CloseWindow<SpinWindow>();
     }
 
+    /// <summary>Esc closes like the close button: not while the wheel turns.</summary>
+    public override void OnBackKey() => OnCloseClick();
+
     public void OnSpinClick()
     {
         if (tweener != null) return;

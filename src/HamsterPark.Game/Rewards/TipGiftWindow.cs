@@ -126,6 +126,8 @@ public class TipGiftWindow : TipInfoWindow<TipGiftWindow>
 
     public override void OnCloseClick() => WindowMgr.Instance.CloseWindow<TipGiftWindow>();
 
+    public override void OnBackKey() => OnCloseClick();
+
     /// <summary>The base step gives the entry back; here it is only forgotten, so it is given back once.</summary>
     public override void OnPreClose()
     {

@@ -38,4 +38,6 @@ public class RateWindow : BaseWindowWrapper<RateWindow>
     }
 
     public void OnNoClick() => WindowMgr.Instance.CloseWindow<RateWindow>();
+
+    public override void OnBackKey() => OnNoClick();
 }
