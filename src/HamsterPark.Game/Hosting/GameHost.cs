@@ -27,6 +27,8 @@ public sealed record GameHostOptions
     public Action<ContentAssetProvider>? ExtraContent { get; init; }
     /// <summary>Builds the boot scene at once. Tests that want to watch the first step from the start may skip it.</summary>
     public bool BuildScene { get; init; } = true;
+    /// <summary>The rewarded service behind the ad adapter; the desktop's reward break when null.</summary>
+    public Rewards.IAdService? AdService { get; init; }
 }
 
 /// <summary>
@@ -121,6 +123,7 @@ public sealed class GameHost : IDisposable
             });
             var host = new GameHost(options, rt, folder, assets) { fileLog = fileLog, KeysAtBoot = CountKeys(store) };
             current = host;
+            if (options.AdService != null) Rewards.MyAdManager.Service = options.AdService;
             if (folder != null)
                 HamsterPark.Engine.Diagnostics.Log.Info($"Save {folder.StorePath}: {host.KeysAtBoot} keys");
             ContentRegistry.RegisterAll(assets);
