@@ -48,5 +48,22 @@ public class Send : BaseSend<SendType, Send>
 
     public static void UnregisterMsg(SendType _type, BroadcastCallBack _callback) => Instance.BaseUnregisterMsg(_type, _callback);
 
-    public static void SendMsg(SendType _type, params object[] _objs) => Instance.BaseSendMsg(_type, _objs is null || _objs.Length == 0 ? Empty : _objs);
+    /// <summary>
+    /// Posts a message to its listeners. Whenever the runtime rethrows exceptions (tests) the arguments are first
+    /// checked against <see cref="MessageShapes"/>; the game itself posts unchecked.
+    /// </summary>
+    public static void SendMsg(SendType _type, params object[] _objs)
+    {
+        var args = _objs is null || _objs.Length == 0 ? Empty : _objs;
+        if (EngineRuntime.HasCurrent && EngineRuntime.Current.Options.RethrowExceptions) MessageShapes.Check(_type, args);
+        Instance.BaseSendMsg(_type, args);
+    }
+
+    /// <summary>
+    /// The argument at <paramref name="index"/> as the type its message carries (see the member's comment on
+    /// <see cref="SendType"/>): the one way listeners read arguments. A missing or differently typed argument
+    /// gives <paramref name="fallback"/>.
+    /// </summary>
+    public static T Arg<T>(object[] _objs, int index, T fallback = default!) =>
+        _objs != null && index >= 0 && index < _objs.Length && _objs[index] is T v ? v : fallback;
 }
