@@ -176,11 +176,10 @@ public class UpgradeInfo
     public void SDKEvent(int level)
     {
         if (level % LevelsPerStage != 0) return;
-        // PENDING(Analytics)
-        /*Analytics.LogEvent("AddStar",
+        Analytics.LogEvent("AddStar",
             ("WorldID", WorldID.ToString(CultureInfo.InvariantCulture)),
             ("UpgradeType", ((int)type + 1).ToString(CultureInfo.InvariantCulture)),
-            ("Star", (level / LevelsPerStage).ToString(CultureInfo.InvariantCulture)));*/
+            ("Star", (level / LevelsPerStage).ToString(CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Puts the line at level 59 outright: no diamonds, messages or analytics.</summary>

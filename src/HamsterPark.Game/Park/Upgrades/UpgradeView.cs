@@ -45,6 +45,8 @@ public class UpgradeView
     /// <summary>The level written on the sign board itself, so it reads from afar (optional in the template).</summary>
     public Text? txtSignLevel;
 
+    /// <summary>Where the template may put the level written on the board.</summary>
+    public const string SignLevelPath = "board/lvCanvas/lv";
     public const string SpriteOrange = "Btn_MainButton_Orange";
     public const string SpriteGray = "Btn_MainButton_Gray";
     public const float ButtonPunch = 1.2f;
@@ -69,7 +71,7 @@ public class UpgradeView
         imgBtn = Util.GetChildControl<Image>(Tran, "UpgradeUI/bg/btn");
         btnUpgrade = Util.GetChildControl<Button>(Tran, "UpgradeUI/bg/btn");
         btnClose = Util.GetChildControl<Button>(Tran, "UpgradeUI/bg/close");
-        txtSignLevel = Util.GetChildControl<Text>(Tran, "board/lvCanvas/lv");
+        txtSignLevel = Tran.Find(SignLevelPath)?.Owner.GetComponent<Text>();
         viewSprite = go.GetComponent<SpriteRenderer>();
         animator = go.GetComponent<AnimController>();
         LogMissing();

@@ -2,6 +2,7 @@ using HamsterPark.Game.Data;
 using HamsterPark.Game.Economy;
 using HamsterPark.Game.Framework;
 using HamsterPark.Game.Park.Upgrades;
+using HamsterPark.Game.Rewards;
 
 namespace HamsterPark.Tests.Game.Park.Upgrades;
 
@@ -199,5 +200,22 @@ public class UpgradeInfoTests
         Assert.Equal(stored, LocalSave.GetInt("MONEY_COUNT_Stair_1", -1));
         line.MoneyCount = 45;
         Assert.Equal(45, line.MoneyCount);
+    }
+
+    [Fact]
+    public void Every_star_is_reported_once_with_world_kind_and_stars()
+    {
+        using var game = TestGame.Boot();
+        var line = Line(UpgradeType.Slide, 2, 0);
+        int before = Analytics.Events.Count;
+        for (int i = 0; i < 100; i++) line.Upgrade();
+        var stars = Analytics.Events.Skip(before).Where(e => e.Name == "AddStar").ToList();
+        Assert.Equal(5, stars.Count);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal("2", stars[i]["WorldID"]);
+            Assert.Equal("3", stars[i]["UpgradeType"]);
+            Assert.Equal((i + 1).ToString(), stars[i]["Star"]);
+        }
     }
 }
