@@ -1,3 +1,4 @@
+using HamsterPark.Game.Park.Facilities;
 using HamsterPark.Game.Content;
 using HamsterPark.Game.Content.Park;
 
@@ -215,13 +216,15 @@ public class ParkTemplateTests : ParkRuntime
                         Assert.Equal("Switch", button.Owner.Tag);
                         Assert.True(button.Owner.GetComponent<Collider>() is { IsTrigger: true });
                         Assert.Equal(new[] { "Button_active", "Button_idle" }, button.Children.Select(c => c.Owner.Name));
-                        var settings = sw.Owner.GetComponent<SwitchSettings>()!;
-                        int type = sw.Owner.Name.StartsWith("Elevator") ? SwitchSettings.Elevator : sw.Owner.Name == "RollRack" ? SwitchSettings.RollRack : SwitchSettings.Common;
-                        Assert.Equal(type, settings.Type);
+                        var settings = sw.Owner.GetComponent<SwitchProxy>()!;
+                        var type = sw.Owner.Name.StartsWith("Elevator") ? SwitchType.Elevator : sw.Owner.Name == "RollRack" ? SwitchType.RollRack : SwitchType.Common;
+                        Assert.Equal(type, settings.type);
                         Assert.True(settings.IntervalTime_1 > 0);
-                        if (type == SwitchSettings.RollRack) Assert.True(settings.Spinner != null && settings.Spinner.Owner.Name == "spinner" && settings.IntervalTime_2 > 0);
+                        if (type == SwitchType.RollRack)
+                            Assert.True(settings.rotateProxy is { Enabled: false } r && r.Owner.Name == "spinner" && r.Owner.Transform.Parent!.Owner.Name == "switchItem"
+                                && r.speed != Vector3.Zero && settings.IntervalTime_2 > 0);
                         // A ride's button lies on the track before its trigger; a rack's lies off the track.
-                        if (type == SwitchSettings.Common) Assert.True(settings.IntervalTime_1 > 2.5f);
+                        if (type == SwitchType.Common) Assert.True(settings.IntervalTime_1 > 2.5f);
                     }
                     break;
                 case "bodies":
@@ -336,14 +339,14 @@ public class ParkTrackTests : ParkRuntime
             var button = sw.Find("switch")!.Position;
             var on = path.Project(button);
             float off = Vector3.Distance(new Vector3(on.Position.X, 0, on.Position.Z), new Vector3(button.X, 0, button.Z));
-            var settings = sw.Owner.GetComponent<SwitchSettings>()!;
-            if (settings.Type == SwitchSettings.RollRack)
+            var settings = sw.Owner.GetComponent<SwitchProxy>()!;
+            if (settings.type == SwitchType.RollRack)
             {
                 Assert.True(off > 0.95f, $"stage {n}: the rack's button is {off:0.00} from the track, where the hamster would step on it");
                 continue;
             }
             Assert.True(off < 0.3f && MathF.Abs(on.Position.Y - button.Y) < 0.3f, $"stage {n} {sw.Owner.Name}: button {off:0.00} off the track");
-            if (settings.Type == SwitchSettings.Elevator)
+            if (settings.type == SwitchType.Elevator)
             {
                 elevator++;
                 var trigger = triggers.Single(t => t.Name == "TakeElevator_" + elevator);

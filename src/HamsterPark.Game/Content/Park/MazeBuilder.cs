@@ -1,3 +1,4 @@
+using HamsterPark.Game.Park.Facilities;
 using static HamsterPark.Game.Content.Park.ParkKit;
 
 namespace HamsterPark.Game.Content.Park;
@@ -373,10 +374,11 @@ public static class MazeBuilder
         return (sw, item);
     }
 
-    private static SwitchSettings Settings(SceneObject sw, int type, float t1, float t2)
+    /// <summary>The switch component with its authored type and times.</summary>
+    private static SwitchProxy Settings(SceneObject sw, SwitchType type, float t1, float t2)
     {
-        var s = sw.AddComponent<SwitchSettings>();
-        s.Type = type;
+        var s = sw.AddComponent<SwitchProxy>();
+        s.type = type;
         s.IntervalTime_1 = t1;
         s.IntervalTime_2 = t2;
         return s;
@@ -393,7 +395,7 @@ public static class MazeBuilder
         g.DefaultState = "Idle";
         g.OnTrigger("Open", "Close", "Close");
         var (sw, item) = Switch(switchRoot, name, pos, buttonPos, g);
-        Settings(sw, SwitchSettings.Elevator, 2f, 0f);
+        Settings(sw, SwitchType.Elevator, 2f, 0f);
         item.Transform.LocalPosition = new Vector3(0, up, 0);
         Box(item, "platform", new Vector3(0, -0.14f, 0), new Vector3(1.9f, 0.28f, 1.9f), Palette.Yellow);
         Box(item, "stripe", new Vector3(0, 0.01f, 0), new Vector3(1.5f, 0.03f, 0.3f), trim).GetComponent<ShapeRenderer>()!.CastShadow = false;
@@ -426,9 +428,12 @@ public static class MazeBuilder
         var (sw, item) = Switch(switchRoot, name, pos, pos + side * 1.05f, g);
         item.Transform.LocalRotation = LookRotation(along);
         var spinner = Node(item, "spinner", new Vector3(0, 0.75f, 0));
-        var settings = Settings(sw, SwitchSettings.RollRack, 3f, 1f);
-        settings.Spinner = spinner.Transform;
-        settings.SpinSpeed = new Vector3(0, 0, 360);
+        var settings = Settings(sw, SwitchType.RollRack, 3f, 1f);
+        // The hoop spins about the track's direction only while the rack holds a hamster.
+        var rotor = spinner.AddComponent<RotateProxy>();
+        rotor.speed = new Vector3(0, 0, 360);
+        rotor.Enabled = false;
+        settings.rotateProxy = rotor;
         Mesh(spinner, "hoopA", "torus", new Vector3(0, 0, -0.45f), new Vector3(1.9f, 1.9f, 0.22f), Palette.Pink, new Vector3(0, 0, 0));
         Mesh(spinner, "hoopB", "torus", new Vector3(0, 0, 0.45f), new Vector3(1.9f, 1.9f, 0.22f), Palette.Pink);
         for (int k = 0; k < 6; k++)
@@ -452,7 +457,7 @@ public static class MazeBuilder
         g.AtEnd("Close", "Idle");
         var (sw, item) = Switch(switchRoot, name, pos, buttonPos, g);
         // Longer than the hamster's 2.5-second stop at the button, so the gate is still open when it walks through.
-        Settings(sw, SwitchSettings.Common, 4f, 0f);
+        Settings(sw, SwitchType.Common, 4f, 0f);
         item.Transform.LocalRotation = LookRotation(along);
         var door = Node(item, "door", new Vector3(0, 0.6f, 0));
         Box(door, "bars", Vector3.Zero, new Vector3(1.7f, 1.1f, 0.12f), Palette.Gold);

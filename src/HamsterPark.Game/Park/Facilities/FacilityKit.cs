@@ -15,7 +15,7 @@ public static class FacilityKit
     /// <summary>One root per world node, each wrapped by a new view that is then set up for its world (1-based).</summary>
     public static void CreateViews<TView>(List<TView> views, string template, Func<SceneObject, TView> create, Action<TView, int> setData)
     {
-        int worlds = WorldMgr.Instance.worldView.worldList.Count;
+        int worlds = WorldMgr.Instance.worldView!.worldList.Count;
         for (int n = 0; n < worlds; n++)
         {
             var go = ObjectPool.Instance.Get(EnvFolder, template, false);
@@ -52,8 +52,14 @@ public static class FacilityKit
     public static void HideUpgradeUI<TView>(List<TView> views) where TView : IFacilityView { foreach (var v in views) v.upgradeView.HideUI(); }
     public static void RefreshAll<TView>(List<TView> views) where TView : IFacilityView { foreach (var v in views) v.RefreshView(); }
     public static void CurWorldAllMax<TView>(List<TView> views) where TView : IFacilityView => Lookup(views, CurWorld).AllMax();
-    public static void CollectCurrent<TView>(List<TView> views) where TView : IFacilityView => Lookup(views, CurWorld).upgradeView.CollectMoney();
-    public static void CollectAll<TView>(List<TView> views) where TView : IFacilityView { foreach (var v in views) v.upgradeView.CollectMoney(); }
+    public static void CollectCurrent<TView>(List<TView> views) where TView : IFacilityView => Collect(Lookup(views, CurWorld).upgradeView);
+    public static void CollectAll<TView>(List<TView> views) where TView : IFacilityView { foreach (var v in views) Collect(v.upgradeView); }
+
+    private static void Collect(UpgradeView panel)
+    {
+        // PENDING(MoneyView): panel.CollectMoney(); once the pile lands on the panel
+        _ = panel;
+    }
 
     /// <summary>The panel on the sign: made, set up for the kind and world, and told to call back on level changes.</summary>
     public static UpgradeView CreatePanel(Transform upgradeTran, UpgradeType type, int worldId, Action onUpgrade)

@@ -1,4 +1,5 @@
 using HamsterPark.Game.Data;
+using HamsterPark.Game.Park.Upgrades;
 
 namespace HamsterPark.Game.Park.Facilities;
 
@@ -9,7 +10,7 @@ namespace HamsterPark.Game.Park.Facilities;
 public static class FacilityRules
 {
     /// <summary>The stage of a level: 0 unbuilt, 1..4 by twenties, 5 from level 80.</summary>
-    public static int Stage(int level) => level <= 0 ? 0 : level >= 80 ? 5 : level / 20 + 1;
+    public static int Stage(int level) => UpgradeInfo.StageOf(level);
 
     /// <summary>The lowest level of a stage (0 for stage 0); the previews write it into their save.</summary>
     public static int FirstLevelOf(int stage) => stage <= 0 ? 0 : stage == 1 ? 1 : (stage - 1) * 20;

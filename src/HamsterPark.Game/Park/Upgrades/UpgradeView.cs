@@ -251,10 +251,9 @@ public class UpgradeView
             switch (type)
             {
                 case UpgradeType.Maza: go.SetActive(true); break;
-                // PENDING(facility lookups)
-                /*case UpgradeType.Stair: go.SetActive(MazeMgr.Instance.GetMaze(WorldID).upgradeView.info.Level > 0); break;
+                case UpgradeType.Stair: go.SetActive(MazeMgr.Instance.GetMaze(WorldID).upgradeView.info.Level > 0); break;
                 case UpgradeType.Slide: go.SetActive(StairMgr.Instance.GetStair(WorldID).upgradeView.info.Level > 0); break;
-                case UpgradeType.Feeder: go.SetActive(SlideMgr.Instance.GetSlide(WorldID).upgradeView.info.Level > 0); break;*/
+                case UpgradeType.Feeder: go.SetActive(SlideMgr.Instance.GetSlide(WorldID).upgradeView.info.Level > 0); break;
             }
             guideTran?.Owner.SetActive(false);
         }

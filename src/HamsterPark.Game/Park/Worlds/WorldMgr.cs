@@ -137,14 +137,13 @@ public class WorldMgr : Singleton<WorldMgr>
     public double WorldIncome(int worldID)
     {
         if (worldID != 1 && !LocalSave.GetBool(SaveKeys.WorldUnlock(worldID), false)) return 0;
-        return 0; // PENDING(facilities, hamsters)
-        /*return MazeMgr.Instance.GetIncome(worldID)
+        return MazeMgr.Instance.GetIncome(worldID)
             + FeederMgr.Instance.GetIncome(worldID)
             + StairMgr.Instance.GetIncome(worldID)
             + SlideMgr.Instance.GetIncome(worldID)
             + RollerMgr.Instance.GetIncome(worldID)
-            + BedMgr.Instance.GetIncome(worldID)
-            + HamsterMgr.Instance.GetHamsterIncome(worldID);*/
+            + BedMgr.Instance.GetIncome(worldID);
+            // PENDING(hamsters): + HamsterMgr.Instance.GetHamsterIncome(worldID);
     }
 
     public double AllIncome() => WorldIncome(1) + WorldIncome(2);
