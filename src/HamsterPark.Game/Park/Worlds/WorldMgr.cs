@@ -142,8 +142,8 @@ public class WorldMgr : Singleton<WorldMgr>
             + StairMgr.Instance.GetIncome(worldID)
             + SlideMgr.Instance.GetIncome(worldID)
             + RollerMgr.Instance.GetIncome(worldID)
-            + BedMgr.Instance.GetIncome(worldID);
-            // PENDING(hamsters): + HamsterMgr.Instance.GetHamsterIncome(worldID);
+            + BedMgr.Instance.GetIncome(worldID)
+            + HamsterMgr.Instance.GetHamsterIncome(worldID);
     }
 
     public double AllIncome() => WorldIncome(1) + WorldIncome(2);
