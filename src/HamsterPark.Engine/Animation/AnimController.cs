@@ -1,5 +1,3 @@
-using System.Linq.Expressions;
-using System.Reflection;
 using HamsterPark.Engine.Diagnostics;
 using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Rendering;
@@ -11,7 +9,8 @@ namespace HamsterPark.Engine.Animation;
 /// <summary>
 /// Plays an <see cref="AnimGraph"/> on its object. Changes of state are instantaneous. Hiding the object or
 /// disabling the controller returns it to the default state (time 0, triggers cleared, floats restored) when it
-/// comes back. Clip events call the zero-argument method of that name on every behaviour of the object.
+/// comes back. Clip events go to every <see cref="IAnimationEventReceiver"/> on the object; an event that none
+/// handles is logged once per graph.
 /// </summary>
 public sealed class AnimController : Behaviour
 {
@@ -200,14 +199,19 @@ public sealed class AnimController : Behaviour
         return true;
     }
 
-    private void Invoke(string method)
+    private void Invoke(string name)
     {
-        foreach (var sb in Owner.GetComponents<SceneBehaviour>())
+        bool handled = false;
+        var list = Owner.Components;
+        // By index: a receiver may add or remove components of its object.
+        for (int i = 0; i < list.Count; i++)
         {
-            if (sb.IsDestroyed || !sb.IsCreated) continue;
-            var call = EventMethods.Get(sb.GetType(), method);
-            if (call != null) EngineRuntime.Guard(() => call(sb));
+            if (list[i] is not IAnimationEventReceiver receiver || list[i].IsDestroyed) continue;
+            if (list[i] is SceneBehaviour { IsCreated: false }) continue;
+            EngineRuntime.Guard(() => handled |= receiver.OnAnimationEvent(name));
         }
+        if (!handled && graph != null && graph.unhandledReported.Add(name))
+            Log.Warning($"animation event \"{name}\" of \"{current}\" on \"{Owner.Name}\" has no receiver");
     }
 
     private void ApplyCurves()
@@ -261,25 +265,3 @@ public sealed class AnimController : Behaviour
 
 /// <summary>Anything whose opacity an alpha curve may drive (graphics that are not alpha groups or renderers).</summary>
 public interface IAlphaTarget { void SetAlpha(float alpha); }
-
-/// <summary>The public zero-argument methods that clip events may call, compiled once per type and name.</summary>
-internal static class EventMethods
-{
-    private static readonly Dictionary<(Type, string), Action<object>?> cache = new();
-
-    public static Action<object>? Get(Type type, string name)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue((type, name), out var a)) return a;
-            var m = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            if (m != null)
-            {
-                var p = Expression.Parameter(typeof(object));
-                a = Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(p, type), m), p).Compile();
-            }
-            cache[(type, name)] = a;
-            return a;
-        }
-    }
-}

@@ -63,6 +63,8 @@ public sealed class AnimGraph
     public Dictionary<string, float> Floats = new();
     /// <summary>Trigger names the graph knows (for tools; setting any other trigger is allowed and simply waits).</summary>
     public HashSet<string> Triggers = new();
+    // Events no receiver handled, each logged once for the graph (shared by every copy that plays it).
+    internal readonly HashSet<string> unhandledReported = new();
 
     /// <summary>Adds a state whose clip has the state's name. The first state added becomes the default.</summary>
     public AnimClip State(string name, float length, bool loop = false) => State(name, new AnimClip(name, length, loop));

@@ -3,7 +3,7 @@ using HamsterPark.Game.Framework;
 namespace HamsterPark.Game.Rewards;
 
 /// <summary>Turns the animation events of its object into messages or a callback.</summary>
-public class AniEventProxy : SceneBehaviour
+public class AniEventProxy : SceneBehaviour, IAnimationEventReceiver
 {
     /// <summary>A treasure chest's opening moment.</summary>
     public Action? OnOpenTreasure;
@@ -16,14 +16,15 @@ public class AniEventProxy : SceneBehaviour
 
     public void Open() => OnOpenTreasure?.Invoke();
 
-    /// <summary>Dispatches an event by its name; unknown names are ignored.</summary>
-    public void OnAnimationEvent(string name)
+    /// <summary>Dispatches an event by its name; an unknown name is left to the animator to report.</summary>
+    public bool OnAnimationEvent(string name)
     {
         switch (name)
         {
-            case "GachaOver": GachaOver(); break;
-            case "DarkDown": DarkDown(); break;
-            case "Open": Open(); break;
+            case "GachaOver": GachaOver(); return true;
+            case "DarkDown": DarkDown(); return true;
+            case "Open": Open(); return true;
+            default: return false;
         }
     }
 }

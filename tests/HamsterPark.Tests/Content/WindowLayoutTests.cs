@@ -65,10 +65,15 @@ public class WindowLayoutTests
         Assert.Equal(0f, g.Host.FindUi("BattleWindow/Root/LevelUp")!.GetComponent<AlphaGroup>()!.Alpha);
     }
 
-    public sealed class DarkProbe : SceneBehaviour
+    public sealed class DarkProbe : SceneBehaviour, IAnimationEventReceiver
     {
         public int Calls;
-        public void DarkDown() => Calls++;
+        public bool OnAnimationEvent(string name)
+        {
+            if (name != "DarkDown") return false;
+            Calls++;
+            return true;
+        }
     }
 
     [Fact]

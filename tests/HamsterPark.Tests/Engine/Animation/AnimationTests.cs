@@ -5,12 +5,30 @@ public class AnimationTests : IDisposable
     private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
     public void Dispose() => rt.Dispose();
 
-    public sealed class EventProxy : SceneBehaviour
+    public sealed class EventProxy : SceneBehaviour, IAnimationEventReceiver
     {
         public readonly List<string> Calls = new();
         public void Open() => Calls.Add("Open@" + Clock.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         public void GachaOver() => Calls.Add("GachaOver");
         public void Step() => Calls.Add("Step");
+
+        public bool OnAnimationEvent(string name)
+        {
+            switch (name)
+            {
+                case "Open": Open(); return true;
+                case "GachaOver": GachaOver(); return true;
+                case "Step": Step(); return true;
+                default: return false;
+            }
+        }
+    }
+
+    // Has a method named like the event but is no receiver: reflection on names is gone.
+    public sealed class NamedMethodOnly : SceneBehaviour
+    {
+        public int Opened;
+        public void Open() => Opened++;
     }
 
     private static AnimGraph SwitchGraph()
@@ -71,25 +89,47 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void Events_call_the_named_method_on_the_objects_behaviours_at_their_times_and_on_every_loop()
+    public void Events_reach_the_objects_receivers_at_their_times_and_on_every_loop()
     {
         var g = new AnimGraph();
         g.State("Idle", 1f);
         g.State("Chest", 1f).Event(0.5f, "Open").Event(0.9f, "Missing");
         g.State("Spin", 0.25f, loop: true).Event(0.1f, "Step");
         var a = Animator(g, out var proxy);
+        var named = a.Owner.AddComponent<NamedMethodOnly>();
         rt.RunFor(0.1f);
         a.Play("Chest", 0, 0);
         rt.RunFor(0.45f);
         Assert.Empty(proxy.Calls);
         rt.RunFor(1);
         Assert.Equal(new[] { "Open@0.60" }, proxy.Calls);
+        Assert.Equal(0, named.Opened);
 
         a.Play("Spin");
         rt.RunFor(1);
         Assert.Equal(4, proxy.Calls.Count(c => c == "Step"));
         rt.Step(1f); // one long step passes the event four more times
         Assert.Equal(8, proxy.Calls.Count(c => c == "Step"));
+    }
+
+    [Fact]
+    public void An_event_no_receiver_handles_is_logged_once_per_graph()
+    {
+        var g = new AnimGraph();
+        g.State("Spin", 0.25f, loop: true).Event(0.1f, "Missing").Event(0.2f, "Step");
+        var a = Animator(g, out var proxy);
+        var twin = EngineObject.Instantiate(a.Owner).GetComponent<AnimController>()!;
+        rt.RunFor(1);
+        Assert.Equal(8, proxy.Calls.Count + twin.Owner.GetComponent<EventProxy>()!.Calls.Count);
+        var missing = rt.LogCapture.Lines.Where(l => l.Message.Contains("\"Missing\"")).ToList();
+        Assert.Single(missing);
+        Assert.Equal(LogLevel.Warning, missing[0].Level);
+
+        var other = new AnimGraph();
+        other.State("Spin", 0.25f, loop: true).Event(0.1f, "Missing");
+        twin.Graph = other;
+        rt.RunFor(0.5f);
+        Assert.Equal(2, rt.LogCapture.Lines.Count(l => l.Message.Contains("\"Missing\"")));
     }
 
     [Fact]
