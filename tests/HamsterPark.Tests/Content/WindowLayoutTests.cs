@@ -51,7 +51,11 @@ public class WindowLayoutTests
     [Fact]
     public void MainScreenRootFillsTheScreenAtScaleOneAndHidesWhatOnlyPlayShows()
     {
-        using var g = BootToMain();
+        // A game past its tutorial: every control is in play and the guide's hand is away.
+        var folder = TestGame.NewFolder();
+        using (TestGame.Boot(folder: folder)) HamsterPark.Game.Data.LocalSave.SetInt(HamsterPark.Game.Data.SaveKeys.GuideId, 8);
+        using var g = TestGame.Boot(folder: folder);
+        g.RunFor(1.5);
         var root = (UiTransform)g.Host.FindUi("BattleWindow/Root")!.Transform;
         var canvas = root.Owner.GetComponentInParent<Canvas>()!;
         Assert.Equal(canvas.Size, root.Size);
@@ -63,15 +67,20 @@ public class WindowLayoutTests
             Assert.True(g.Host.FindUi("BattleWindow/" + shown)!.IsActiveInScene, shown);
         // Nothing of the world-change overlay shows until it is asked for.
         Assert.Equal(0f, g.Host.FindUi("BattleWindow/Root/LevelUp")!.GetComponent<AlphaGroup>()!.Alpha);
+        g.Dispose();
+        TestGame.DeleteFolder(folder);
     }
 
     public sealed class DarkProbe : SceneBehaviour, IAnimationEventReceiver
     {
         public int Calls;
+        public float AlphaAtCall = -1;
+
         public bool OnAnimationEvent(string name)
         {
             if (name != "DarkDown") return false;
             Calls++;
+            AlphaAtCall = GetComponent<AlphaGroup>()!.Alpha;
             return true;
         }
     }
@@ -85,12 +94,12 @@ public class WindowLayoutTests
         var anim = lv.GetComponent<AnimController>()!;
         var alpha = lv.GetComponent<AlphaGroup>()!;
 
-        anim.SetTrigger("Next");
+        // The real road: a world request darkens, the dark moment changes the world and clears again.
+        HamsterPark.Game.Framework.Send.SendMsg(HamsterPark.Game.Framework.SendType.ChangeWorldRequest, 1);
         g.RunFor(0.8);
         Assert.Equal(1, probe.Calls);
-        Assert.Equal(1f, alpha.Alpha, 2);
+        Assert.Equal(1f, probe.AlphaAtCall, 2);
 
-        anim.SetTrigger("Disable");
         g.RunFor(0.8);
         Assert.Equal(0f, alpha.Alpha, 2);
         Assert.Equal(1, probe.Calls);

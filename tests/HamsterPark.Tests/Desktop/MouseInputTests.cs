@@ -29,6 +29,7 @@ public class MouseInputTests
     {
         using var g = BootInWindow();
         var button = g.Host.FindUi("BattleWindow/Root/WorldBtn")!.GetComponent<Button>()!;
+        button.Owner.SetActive(true);   // a new game hides it until the first part of the tutorial is done
         int clicks = 0;
         button.Click.AddListener(() => clicks++);
         var mapper = new MouseTouchMapper();

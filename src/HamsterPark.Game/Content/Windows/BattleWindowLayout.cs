@@ -1,4 +1,5 @@
 using HamsterPark.Game.Framework;
+using HamsterPark.Game.Rewards;
 using HamsterPark.Game.UI;
 
 namespace HamsterPark.Game.Content;
@@ -6,7 +7,7 @@ namespace HamsterPark.Game.Content;
 /// <summary>
 /// The main screen "ui/Win_BattleWindow": the HUD over the park. Every control the main screen binds sits at its
 /// fixed path below "Root"; the rest (shadows, faces, captions, icons) is decoration inside those controls, so
-/// hiding a control hides its whole look. The values shown are placeholders until the main screen fills them.
+/// hiding a control hides its whole look.
 /// Top-anchored controls stay at the top and bottom-anchored ones at the bottom, so the layout holds from a 3:4
 /// column (1000 units tall) to a tall phone shape (1600 and more).
 /// </summary>
@@ -61,8 +62,8 @@ public sealed class BattleWindowLayout : IContentPack
 
     private static void BuildCounters(SceneObject root)
     {
-        Counter(root, "moneyBG", new Vector2(172, -70), 250, UiSprites.Cash, "12.5K");
-        Counter(root, "diamondBG", new Vector2(462, -70), 206, UiSprites.Diamond, "250");
+        Counter(root, "moneyBG", new Vector2(172, -70), 250, UiSprites.Cash, "0");
+        Counter(root, "diamondBG", new Vector2(462, -70), 206, UiSprites.Diamond, "0");
     }
 
     private static void Counter(SceneObject root, string name, Vector2 pos, float width, string icon, string value)
@@ -88,8 +89,8 @@ public sealed class BattleWindowLayout : IContentPack
         grid.Spacing = new Vector2(0, 14);
         grid.ChildAlignment = UiAlign.UpperLeft;
 
-        Countdown(panel, "income", UiSprites.IconDouble, IncomeGreen, "04:59");
-        Countdown(panel, "auto", UiSprites.IconAuto, AutoRed, "09:59");
+        Countdown(panel, "income", UiSprites.IconDouble, IncomeGreen, "05:00");
+        Countdown(panel, "auto", UiSprites.IconAuto, AutoRed, "10:00");
 
         // The template of a tip button; the tips panel copies it in as siblings.
         var tip = UiBuild.Node(panel, "Tip");
@@ -170,7 +171,7 @@ public sealed class BattleWindowLayout : IContentPack
         var icon = UiBuild.Node(bg, "icon").Place(new Vector2(0, 0.5f), new Vector2(14, 2), new Vector2(62, 62));
         icon.AddImage(Color.White, hitTarget: false, UiSprites.Get(UiSprites.WheelCoin)).PreserveAspect = true;
         var num = UiBuild.Node(bg, "num").Place(new Vector2(0.5f, 0.5f), new Vector2(18, 0), new Vector2(190, 48));
-        HudText(num, "1.2K", 36, outline: 3f, outlineColor: Color.Hex(0x7A3004));
+        HudText(num, "0", 36, outline: 3f, outlineColor: Color.Hex(0x7A3004));
     }
 
     // ------------------------------------------------------------------ the flying reward
@@ -181,6 +182,7 @@ public sealed class BattleWindowLayout : IContentPack
         var button = UiBuild.Node(fly, "Button").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         var box = button.AddComponent<BoxCollider>();
         box.Size = new Vector3(150, 150, 20);
+        button.AddComponent<FlyRewardClickProxy>();
         var visuals = UiBuild.Node(button, "fly").Stretch();
         Bonus(visuals, "Bonus_1", AutoRed, UiSprites.IconAuto);
         Bonus(visuals, "Bonus_2", IncomeGreen, UiSprites.IconDouble);
@@ -240,6 +242,7 @@ public sealed class BattleWindowLayout : IContentPack
         graph.OnTrigger(null, "Disable", "Light");
         graph.AtEnd("Light", "Idle");
         lv.AddComponent<AnimController>().Graph = graph;
+        lv.AddComponent<AniEventProxy>();
     }
 
     // ------------------------------------------------------------------ shared pieces
@@ -263,6 +266,8 @@ public sealed class BattleWindowLayout : IContentPack
     {
         var s = UiBuild.Node(button, "sign").Place(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(46, 46));
         s.AddImage(Color.White, hitTarget: false, UiSprites.Get(UiSprites.Badge));
+        // Hidden until its rule says otherwise: the main screen shows it from the first frame when it holds.
+        s.SetActive(false);
     }
 
     /// <summary>The attention loop of a button: its icon swells gently (the main screen runs it while the badge shows).</summary>

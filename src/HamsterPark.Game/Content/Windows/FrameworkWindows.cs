@@ -136,6 +136,8 @@ public sealed class FrameworkWindows : IContentPack
         pt.Outline = true;
         pt.OutlineColor = Ink;
         pt.OutlineWidth = 3f;
+        // The cover shows for a second over every freshly opened main screen; it is a look, not a lock: taps pass.
+        foreach (var g in root.GetComponentsInChildren<Graphic>()) g.HitTarget = false;
         return root;
     }
 

@@ -43,10 +43,15 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
-    public void After_start_up_the_main_screen_is_open_and_the_loading_window_is_closed()
+    public void After_start_up_the_main_screen_is_open_and_the_loading_cover_closes_a_second_later()
     {
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+        // The main screen puts the loading cover over itself for one second as it opens.
+        Assert.Equal(new[] { "BattleWindow", "LoadingWindow" }, WindowMgr.Instance.openList);
+        game.RunFor(0.95);
+        Assert.True(LoadingWindow.Instance!.hasOpen);
+        game.RunFor(0.1);
         Assert.Equal(new[] { "BattleWindow" }, WindowMgr.Instance.openList);
         Assert.False(LoadingWindow.Instance!.hasOpen);
         Assert.False(LoadingWindow.Instance.Owner.IsActiveSelf);
@@ -86,7 +91,7 @@ public class StartupTests : IDisposable
         GameStateMgr.Instance.SwitchState(GameState.Main);
         Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "The Same State, Please Check Code");
         Assert.Equal(GameState.Main, GameStateMgr.Instance.preState);
-        Assert.Equal(new[] { "BattleWindow" }, WindowMgr.Instance.openList);
+        Assert.Equal(new[] { "BattleWindow", "LoadingWindow" }, WindowMgr.Instance.openList);
         Assert.True(BattleWindow.Instance!.hasOpen);
     }
 

@@ -1,0 +1,38 @@
+using HamsterPark.Game.Rewards;
+
+namespace HamsterPark.Game.UI;
+
+/// <summary>What the main screen and its flying reward read from and open in the other parts of the game.</summary>
+internal static class MainScreenLinks
+{
+    public static void RefreshCurWorld(BattleWindow w)
+    {
+        // PENDING(worlds): w.curWorldInfo = WorldMgr.Instance current world info
+    }
+
+    public static double CurFacGold() => 0; // PENDING(worlds)
+
+    /// <summary>The current world's slide, stair, maze and feeder all have a level above 0.</summary>
+    public static bool BasicFacilitiesUnlocked() => GuideMgr.Instance.GuideID >= 4; // PENDING(worlds: the lines' levels)
+
+    public static bool CanGacha() => false; // PENDING(gacha)
+
+    public static bool CanUpgradeHamster() => false; // PENDING(hamsters)
+
+    public static int CurWorldHamsterCount() => 0; // PENDING(hamsters)
+
+    /// <summary>The world position of world 1's sign of a facility.</summary>
+    public static Vector3? SignPosition(Data.UpgradeType type) => null; // PENDING(facil)
+
+    public static bool HamsterWindowOpen() => false; // PENDING(gacha)
+
+    public static void OpenWorldWindow() { } // PENDING(worlds)
+
+    public static void OpenHamsterWindow(bool gacha) { } // PENDING(gacha)
+
+    public static void OpenAdReward(FlyRewardType type, double reward) { } // PENDING(rewards)
+
+    public static void OpenSpinWindow() { } // PENDING(rewards)
+
+    public static double AllIncome() => 0; // PENDING(worlds)
+}
