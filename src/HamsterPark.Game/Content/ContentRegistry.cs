@@ -18,6 +18,8 @@ public static class ContentRegistry
         new FrameworkWindows(),
         new BattleWindowLayout(),
         new Park.ParkContent(),
+        new AdRewardWindowLayout(), new TipGiftWindowLayout(), new GoldItemWindowLayout(), new SpinWindowLayout(),
+        new RateWindowLayout(), new RewardBreakWindowLayout(),
         // Add new packs here, one line each.
     };
 
