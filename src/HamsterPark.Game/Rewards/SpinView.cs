@@ -33,11 +33,14 @@ public class SpinView
                 break;
             case RewardType.Coin:
                 Util.SetSprite(imgIcon, "coin_02");
-                if (txtCount != null) txtCount.Value = ToolMgr.Instance.ACNum(_info.GetRewardValue(), 5, false, 3);
+                if (txtCount != null) txtCount.Value = CoinLabel(_info.GetRewardValue());
                 break;
         }
         ItemGO.SetActive(true);
     }
+
+    /// <summary>A cash amount cut to five characters before its unit: 123 500 is "123.5K".</summary>
+    public static string CoinLabel(double value) => ToolMgr.Instance.ACNum(value, 5, false, 3);
 
     public void Clear()
     {

@@ -83,16 +83,23 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
     /// Nothing happens while a spin runs or once the window has closed.</summary>
     public void StartSpin()
     {
-        if (tweener != null || !hasOpen || spinParent == null) return;
-        int index = SpinMgr.Instance.GetSpinIndex();
+        if (CanStart()) StartSpin(SpinMgr.Instance.GetSpinIndex());
+    }
+
+    /// <summary>Turns the wheel onto the entry with this key (the drawn one).</summary>
+    public void StartSpin(int index)
+    {
+        if (!CanStart()) return;
         Log.Info("Get Spin: " + index);
         float target = 0;
         foreach (var view in viewList)
             if (view.spinInfo != null && view.spinInfo.refSpin.Index == index) target = -view.angle;
-        float z = spinParent.LocalEuler.Z;
+        float z = spinParent!.LocalEuler.Z;
         tweener = Tweens.RotateLocalBy(spinParent, new Vector3(0, 0, target - z + ExtraTurns), SpinTime)
             .WhenDone(() => OnSpinEnd(index));
     }
+
+    private bool CanStart() => tweener == null && hasOpen && spinParent != null;
 
     private void OnSpinEnd(int index)
     {
