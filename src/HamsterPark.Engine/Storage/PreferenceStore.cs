@@ -13,6 +13,9 @@ public interface IPreferenceStore
     void Flush();
     int GetInt(string key, int defaultValue = 0);
     void SetInt(string key, int value);
+    /// <summary>A whole number of the integer kind, 64 bits wide (an int slot reads as its value too).</summary>
+    long GetLong(string key, long defaultValue = 0);
+    void SetLong(string key, long value);
     float GetFloat(string key, float defaultValue = 0f);
     void SetFloat(string key, float value);
     string GetString(string key, string defaultValue = "");
@@ -33,8 +36,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() => values.Clear();
     public void Flush() => FlushCount++;
     public void EndOfStep() { }
-    public int GetInt(string key, int d = 0) => values.TryGetValue(key, out var v) && v is int i ? i : d;
-    public void SetInt(string key, int value) => values[key] = value;
+    public int GetInt(string key, int d = 0) => values.TryGetValue(key, out var v) && v is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : d;
+    public void SetInt(string key, int value) => values[key] = (long)value;
+    public long GetLong(string key, long d = 0) => values.TryGetValue(key, out var v) && v is long l ? l : d;
+    public void SetLong(string key, long value) => values[key] = value;
     public float GetFloat(string key, float d = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : d;
     public void SetFloat(string key, float value) => values[key] = value;
     public string GetString(string key, string d = "") => values.TryGetValue(key, out var v) && v is string s ? s : d;
@@ -51,6 +56,8 @@ public static class Prefs
     public static void Flush() => Store.Flush();
     public static int GetInt(string key, int d = 0) => Store.GetInt(key, d);
     public static void SetInt(string key, int v) => Store.SetInt(key, v);
+    public static long GetLong(string key, long d = 0) => Store.GetLong(key, d);
+    public static void SetLong(string key, long v) => Store.SetLong(key, v);
     public static float GetFloat(string key, float d = 0f) => Store.GetFloat(key, d);
     public static void SetFloat(string key, float v) => Store.SetFloat(key, v);
     public static string GetString(string key, string d = "") => Store.GetString(key, d);

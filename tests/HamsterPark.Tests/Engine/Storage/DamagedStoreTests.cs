@@ -72,7 +72,9 @@ public class DamagedStoreTests : IDisposable
         {
             Assert.NotNull(s.MovedAsidePath);
             aside = s.MovedAsidePath!;
-            Assert.Equal(0, s.Count);
+            // nothing can be read from these; a damaged page or a cut leaves rows that are salvaged (their own tests)
+            if (how is "not a database" or "garbage header" or "foreign table") Assert.Equal(0, s.Count);
+            Assert.Equal(s.SalvagedCount, s.Count);
             Assert.Equal(0, s.GetInt("HAM_LEVEL_1"));
             s.SetInt("WORLDID", 2);
         }
@@ -113,5 +115,46 @@ public class DamagedStoreTests : IDisposable
         Assert.Equal(400, s.Count);
         Assert.Empty(Directory.GetFiles(dir.Path, "*corrupt*"));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_ahead_log_without_its_save_is_kept_aside_never_deleted(bool emptySaveBeside)
+    {
+        byte[] wal;
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; INSERT INTO prefs VALUES ('GOLD', 3, '500');";
+            cmd.ExecuteNonQuery();
+            wal = File.ReadAllBytes(DbPath + "-wal");
+        }
+        foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+        File.WriteAllBytes(DbPath + "-wal", wal);
+        if (emptySaveBeside) File.WriteAllBytes(DbPath, Array.Empty<byte>());
+        Assert.NotEmpty(wal);
+
+        using (var s = new SqlitePreferenceStore(DbPath))
+        {
+            Assert.NotNull(s.OrphanLogPath);
+            Assert.Equal(wal, File.ReadAllBytes(s.OrphanLogPath!));
+            s.SetInt("WORLDID", 2);
+        }
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("write-ahead log", error.Message);
+        Assert.Contains(".orphan-", error.Message);
+        using var again = new SqlitePreferenceStore(DbPath);
+        Assert.Equal(2, again.GetInt("WORLDID"));
+    }
+
+    [Fact]
+    public void A_save_that_is_a_folder_is_refused_with_a_clear_message()
+    {
+        Directory.CreateDirectory(DbPath);
+        var e = Assert.Throws<PreferenceStoreException>(() => new SqlitePreferenceStore(DbPath));
+        Assert.Contains("is a folder", e.Message);
+        Assert.Empty(Directory.GetFileSystemEntries(DbPath));
     }
 }
