@@ -76,9 +76,22 @@ public static class Json
 
     public static string Write(object record) => JsonSerializer.Serialize(record, record.GetType(), options);
 
-    public static T? Read<T>(string text)
+    public static T? Read<T>(string text) => TryRead<T>(text, out var value, out _) ? value : default;
+
+    /// <summary>False, with the parser's reason, when the text is not JSON of that shape.</summary>
+    public static bool TryRead<T>(string text, out T? value, out string? error)
     {
-        try { return JsonSerializer.Deserialize<T>(text, options); }
-        catch (JsonException) { return default; }
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(text, options);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            value = default;
+            error = e.Message;
+            return false;
+        }
     }
 }

@@ -20,8 +20,7 @@ public class BaseRefDataMgr<T> : Singleton<T> where T : class, new()
         Log.Info($"LoadTable:<{name}> start ...");
         LocalAssetMgr.Instance.Load_RefData(name, text =>
         {
-            // A missing resource leaves the table empty and the load pending, as logged by the asset loader.
-            if (text == null) return;
+            // A missing resource (logged by the asset loader) gives an empty table that still finishes loading.
             var parsed = D2TableMgr.LoadTable(text, 2, 3);
             if (D2TableMgr.LoadByTable(_table, parsed)) pendings--;
         });

@@ -84,15 +84,21 @@ public static class LocalSave
 
     public static string FormatDouble(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
+    /// <summary>Text in the invariant culture: "1,2,3" is not a number (not 123) and reads as 0.</summary>
     public static double ParseDouble(string? text) =>
-        double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
     /// <summary>The stored list, or a new empty list when the key is absent, empty or unreadable.</summary>
     public static List<T> GetList<T>(string key)
     {
         var text = Prefs.GetString(key, "");
         if (string.IsNullOrEmpty(text)) return new List<T>();
-        var wrapper = Json.Read<Serialization<T>>(text);
+        if (!Json.TryRead<Serialization<T>>(text, out var wrapper, out var error))
+        {
+            // A damaged pool must not vanish without a trace.
+            Log.Error($"The saved list {key} is not valid JSON and reads as empty ({error}): {text}");
+            return new List<T>();
+        }
         return wrapper?.target ?? new List<T>();
     }
 

@@ -49,8 +49,8 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
 
     public void Init()
     {
-        m_gold = ParseSaved(LocalSave.GetString(GOLD, "0"));
-        m_diamond = ParseSaved(LocalSave.GetString(DIAMOND, "0"));
+        m_gold = ReadSaved(GOLD);
+        m_diamond = ReadSaved(DIAMOND);
     }
 
     public void InitMsg()
@@ -68,11 +68,25 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     /// <summary>Amounts are saved as round-trip text with a dot.</summary>
     public static string ToSaveText(double value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A saved amount; text that does not parse, or parses to NaN or an infinity, reads as 0.</summary>
+    /// <summary>
+    /// A saved amount; text that is not a number in the invariant culture ("1,2,3" is not 123), or parses to NaN or
+    /// an infinity, reads as 0.
+    /// </summary>
     public static double ParseSaved(string? text)
     {
-        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v))
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v))
             return v;
         return 0;
+    }
+
+    /// <summary>The amount saved under the key at start-up; one that cannot be a balance (not a number, negative,
+    /// not finite: an edited or damaged save) reads as 0 and says so.</summary>
+    private static double ReadSaved(string key)
+    {
+        var text = LocalSave.GetString(key, "0");
+        double v = Math.Max(0, ParseSaved(text));
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var raw) || !raw.Equals(v))
+            Log.Warning($"The saved amount {key} \"{text}\" is not a valid amount; it reads as 0.");
+        return v;
     }
 }

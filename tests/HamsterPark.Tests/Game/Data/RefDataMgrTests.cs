@@ -73,7 +73,12 @@ public class RefDataMgrTests : DataRuntime
             Assert.Single(RefHamster.cacheMap);
             Assert.Empty(RefUpgrade.cacheMap);
             Assert.Contains("LoadTable:<spin> start ...", bare.LogCapture.Messages);
-            Assert.DoesNotContain(bare.LogCapture.Messages, m => m.StartsWith("LoadTable:<spin> end"));
+            // the missing table still finishes: its end line follows the failure, and nothing stays pending
+            var lines = bare.LogCapture.Messages.ToList();
+            int failed = lines.IndexOf("Failed Load_RefData from refdata/spin");
+            Assert.True(failed >= 0);
+            Assert.Equal("LoadTable:<spin> end !!! cnt:0", lines[failed + 1]);
+            Assert.Equal(0, RefDataMgr.pendings);
         }
         finally { empty.Delete(true); }
     }

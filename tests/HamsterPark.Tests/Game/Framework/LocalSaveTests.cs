@@ -100,4 +100,17 @@ public class LocalSaveTests : IDisposable
         LocalSave.SaveAll();
         Assert.Equal(before + 1, Prefs.Store.FlushCount);
     }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"target\":[1,")]
+    [InlineData("[1,2]")]
+    public void A_saved_list_that_is_not_valid_json_reads_as_empty_and_logs_an_error_naming_the_key(string text)
+    {
+        Prefs.SetString("GachaPool_1", text);
+        Assert.Empty(LocalSave.GetList<int>("GachaPool_1"));
+        var error = Assert.Single(rt.LogCapture.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("GachaPool_1", error.Message);
+        Assert.Contains("not valid JSON", error.Message);
+    }
 }
