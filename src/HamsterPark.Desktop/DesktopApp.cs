@@ -57,7 +57,8 @@ public static class DesktopApp
         try
         {
             // A preview or a HUD review shows the park without playing: it never reads or writes the player's save.
-            bool preview = PreviewMode.Wanted(options) || options.ReviewHud;
+            // So does a reviewed window: it opens on the review save (ReviewSave).
+            bool preview = PreviewMode.Wanted(options) || options.ReviewHud || ReviewWindows.Find(options.OpenWindow) != null;
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
@@ -82,6 +83,7 @@ public static class DesktopApp
         }
         if (PreviewMode.Wanted(options)) PreviewMode.Install(options);
         if (options.ReviewHud) HudReview.Install();
+        if (options.OpenWindow is { } review) ReviewWindows.Install(review);
         try
         {
             using var window = new GameWindow(host, options, settings, folder.Path, width, height);
@@ -114,7 +116,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer scene = new();
     private readonly UiRenderer ui;
     private Viewport viewport;
-    private bool focused = true, borderless, openedRequested, windowOpen;
+    private bool focused = true, borderless, windowOpen;
     private double gameTime;
     private float repaintWanted = -1;
 
@@ -195,7 +197,6 @@ internal sealed class GameWindow : IDisposable
             float dt = screenshotMode ? DesktopApp.ScreenshotStep : real;
             host.Step(dt);
             gameTime += dt;
-            OpenRequestedWindow();
 
             bool capture = screenshotMode && gameTime + 1e-6 >= options.At;
             if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
@@ -309,17 +310,6 @@ internal sealed class GameWindow : IDisposable
         if (repaintWanted > 0 && !force) return;
         art.Paint(scale, fonts.Font);
         repaintWanted = -1;
-    }
-
-    /// <summary>--open-window: once the main screen is up, opens the named window on top (layout review).</summary>
-    private void OpenRequestedWindow()
-    {
-        if (openedRequested || options.OpenWindow == null) return;
-        if (GameStateMgr.Instance.curState != GameState.Main) return;
-        openedRequested = true;
-        var name = options.OpenWindowName!.StartsWith("Win_", StringComparison.Ordinal) ? options.OpenWindowName[4..] : options.OpenWindowName;
-        WindowMgr.Instance.OpenWindow(name);
-        if (!WindowMgr.Instance.IsOpen(name)) Log.Warning($"--open-window: no window called {name} could be opened");
     }
 
     /// <summary>Writes what is drawn so far to a PNG; the render batch is flushed first so nothing is missing.</summary>

@@ -106,8 +106,5 @@ public class HamsterInfo
         Send.SendMsg(SendType.RefreshHamsterWin);
     }
 
-    private void OpenResult(bool isNew)
-    {
-        // The result window arrives with the gacha screens.
-    }
+    private void OpenResult(bool isNew) => NewHamsterWindow.Instance?.OpenWin(isNew, this);
 }

@@ -1,5 +1,3 @@
-using HamsterPark.Game.Framework;
-using HamsterPark.Game.Park.Worlds;
 using HamsterPark.Game.Rewards;
 
 namespace HamsterPark.Game.UI;
@@ -12,12 +10,12 @@ internal static class MainScreenLinks
         // PENDING(worlds): w.curWorldInfo = WorldMgr.Instance current world info
     }
 
-    public static double CurFacGold() => WorldMgr.Instance.FacGold;
+    public static double CurFacGold() => 0; // PENDING(worlds)
 
     /// <summary>The current world's slide, stair, maze and feeder all have a level above 0.</summary>
     public static bool BasicFacilitiesUnlocked() => GuideMgr.Instance.GuideID >= 4; // PENDING(worlds: the lines' levels)
 
-    public static bool CanGacha() => false; // PENDING(gacha)
+    public static bool CanGacha() => Hamsters.GachaMgr.Instance.CanGacha();
 
     public static bool CanUpgradeHamster() => false; // PENDING(hamsters)
 
@@ -26,11 +24,11 @@ internal static class MainScreenLinks
     /// <summary>The world position of world 1's sign of a facility.</summary>
     public static Vector3? SignPosition(Data.UpgradeType type) => null; // PENDING(facil)
 
-    public static bool HamsterWindowOpen() => false; // PENDING(gacha)
+    public static bool HamsterWindowOpen() => Framework.WindowMgr.Instance.IsOpen(nameof(Hamsters.HamsterWindow));
 
-    public static void OpenWorldWindow() => WindowMgr.Instance.OpenWindow<WorldWindow>();
+    public static void OpenWorldWindow() { } // PENDING(worlds)
 
-    public static void OpenHamsterWindow(bool gacha) { } // PENDING(gacha)
+    public static void OpenHamsterWindow(bool gacha) => Hamsters.HamsterWindow.Instance?.OpenWin(gacha);
 
     public static void OpenAdReward(FlyRewardType type, double reward) { } // PENDING(rewards)
 

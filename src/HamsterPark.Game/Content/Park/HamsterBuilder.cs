@@ -48,7 +48,25 @@ public static class HamsterBuilder
         agent.Speed = 3.5f;
         agent.ArriveDistance = 0.3f;
         agent.Enabled = false;
+        Model(root);
+        return root;
+    }
 
+    /// <summary>
+    /// A display copy for windows: the same skeleton, hats and bodies with only the animator (it plays "Idle"),
+    /// none of the park's parts (no trigger, follower, legs, agent or tag).
+    /// </summary>
+    public static SceneObject BuildDisplay()
+    {
+        var root = Root("Hamster");
+        root.AddComponent<AnimController>().Graph = Graph();
+        Model(root);
+        return root;
+    }
+
+    /// <summary>The skeleton with the hat holder, the ball shell and the ten bodies (kind 1 shown).</summary>
+    private static void Model(SceneObject root)
+    {
         var bone = Node(root, "hamsterBone");
         var rootBone = Node(bone, "Root");
         var hip = Node(rootBone, "hip", new Vector3(0, 0.35f * BodyScale, 0));
@@ -72,7 +90,6 @@ public static class HamsterBuilder
         // Small parts need few facets; the hamster is drawn anew every frame it moves.
         foreach (var r in root.GetComponentsInChildren<ShapeRenderer>())
             if (r.Segments == 0) r.Segments = MathF.Max(r.Size.X, MathF.Max(r.Size.Y, r.Size.Z)) < 0.3f ? 6 : 10;
-        return root;
     }
 
     /// <summary>One kind's body: a round bun with ears, eyes, cheeks, paws and its own fur pattern; faces +z.</summary>
