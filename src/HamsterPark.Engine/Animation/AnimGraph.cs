@@ -1,3 +1,5 @@
+using HamsterPark.Engine.Scene;
+
 namespace HamsterPark.Engine.Animation;
 
 /// <summary>What a curve drives on its child: local position axes, local rotation, uniform scale, opacity, active flag.</summary>
@@ -54,6 +56,7 @@ public sealed class AnimClip
 /// trigger or at the end of a clip (from a state, or from any state when From is null) and float parameters.
 /// Shared by every animator that uses it; animators keep their own play state.
 /// </summary>
+[SharedOnCopy]
 public sealed class AnimGraph
 {
     public string DefaultState = "";

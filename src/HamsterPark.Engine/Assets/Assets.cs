@@ -5,9 +5,11 @@ using HamsterPark.Engine.Scene;
 
 namespace HamsterPark.Engine.Assets;
 
+[SharedOnCopy]
 public sealed class TextResource { public string Name = "", Text = ""; }
 
 /// <summary>A picture by name with its pixel size. The desktop host draws it; the engine only names it.</summary>
+[SharedOnCopy]
 public sealed class Sprite
 {
     public string Name = "";
@@ -16,6 +18,7 @@ public sealed class Sprite
     public object? Texture;
 }
 
+[SharedOnCopy]
 public sealed class Material { public string Name = ""; public Color Color = Color.White; }
 
 public sealed class SoundClip { public string Name = ""; }

@@ -156,6 +156,16 @@ public sealed class EngineRuntime : IDisposable
         catch (Exception e) { Report(e); }
     }
 
+    // Copy faults already logged this boot: a pooled object copied a hundred times says it once.
+    private readonly HashSet<string> reportedCopies = new();
+
+    /// <summary>A fault of copying an object: thrown when exceptions rethrow, else logged once per boot.</summary>
+    internal static void ReportCopy(string message)
+    {
+        if (current?.Options.RethrowExceptions == true) throw new InvalidOperationException(message);
+        if (current == null || current.reportedCopies.Add(message)) Log.Error(message);
+    }
+
     internal static void Report(Exception e)
     {
         if (current?.Options.RethrowExceptions == true)

@@ -12,6 +12,10 @@ public sealed class CloneMap
     private readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
     internal readonly List<(Component Source, Component Copy)> pairs = new();
 
+    // Fields the default rule could only share (a mutable object it does not know how to copy); reported after the
+    // component's own copy step unless that step replaced them.
+    internal readonly List<(object Target, FieldInfo Field, object Value)> shared = new();
+
     internal void Add(EngineObject source, EngineObject copy) => map[source] = copy;
 
     /// <summary>The copy of an object inside the copied tree; anything outside the tree maps to itself.</summary>
@@ -29,7 +33,9 @@ public sealed class CloneMap
 
     /// <summary>
     /// The default copy rule: references into the copied tree point at the copies, lists, arrays, dictionaries and
-    /// hash sets are copied (their object references remapped), delegates and events are cleared.
+    /// hash sets are copied (their object references remapped), delegates and events are cleared. Any other mutable
+    /// object would end up shared by the original and the copy: unless the field or its type is marked
+    /// <see cref="SharedOnCopyAttribute"/>, or the component's own copy step replaces it, that is reported.
     /// </summary>
     public void RemapFields(object target)
     {
@@ -39,6 +45,32 @@ public sealed class CloneMap
             if (v == null) continue;
             var nv = RemapValue(v, f.FieldType);
             if (!ReferenceEquals(nv, v)) f.SetValue(target, nv);
+            else if (!f.IsDefined(typeof(SharedOnCopyAttribute), false) && !KnownToCopy(v)) shared.Add((target, f, v));
+        }
+    }
+
+    /// <summary>Values the rule copies, remaps or may share safely (immutable or marked shared).</summary>
+    private static bool KnownToCopy(object v)
+    {
+        var t = v.GetType();
+        return t.IsValueType || v is string || v is Type || v is EngineObject || v is Delegate
+               || t.IsDefined(typeof(SharedOnCopyAttribute), true) || IsImmutableCollection(t);
+    }
+
+    private static bool IsImmutableCollection(Type t) =>
+        t.Namespace == "System.Collections.Immutable" || t.Namespace == "System.Collections.Frozen";
+
+    /// <summary>Reports the shared fields of <paramref name="copy"/> that its copy step left as they were.</summary>
+    internal void ReportShared(Component copy)
+    {
+        for (int i = shared.Count - 1; i >= 0; i--)
+        {
+            var (target, field, value) = shared[i];
+            if (!ReferenceEquals(target, copy)) continue;
+            shared.RemoveAt(i);
+            if (!ReferenceEquals(field.GetValue(copy), value)) continue;
+            EngineRuntime.ReportCopy($"copying {copy.GetType().Name} on \"{copy.Owner.Name}\" shares its field " +
+                $"{field.Name} ({value.GetType().Name}) with the original: copy it in OnCloned or mark it [SharedOnCopy]");
         }
     }
 
@@ -107,7 +139,12 @@ internal static class Cloner
         var m = map = new CloneMap();
         var root = CopyTree(src, m);
         root.Name = src.Name + "(Clone)";
-        foreach (var (_, copy) in m.pairs) EngineRuntime.Guard(() => copy.InvokeCloned(m));
+        foreach (var (_, copy) in m.pairs)
+            EngineRuntime.Guard(() =>
+            {
+                copy.InvokeCloned(m);
+                m.ReportShared(copy);
+            });
 
         if (parent != null)
         {
