@@ -20,6 +20,7 @@ public static class ContentRegistry
         new Park.ParkContent(),
         new AdRewardWindowLayout(), new TipGiftWindowLayout(), new GoldItemWindowLayout(), new SpinWindowLayout(),
         new RateWindowLayout(), new RewardBreakWindowLayout(),
+        new WorldWindowLayout(),
         new HamsterWindowLayout(),
         new NewHamsterWindowLayout(),
         // Add new packs here, one line each.

@@ -1,3 +1,5 @@
+using HamsterPark.Game.Framework;
+using HamsterPark.Game.Park.Worlds;
 using HamsterPark.Game.Rewards;
 
 namespace HamsterPark.Game.UI;
@@ -10,7 +12,7 @@ internal static class MainScreenLinks
         // PENDING(worlds): w.curWorldInfo = WorldMgr.Instance current world info
     }
 
-    public static double CurFacGold() => 0; // PENDING(worlds)
+    public static double CurFacGold() => WorldMgr.Instance.FacGold;
 
     /// <summary>The current world's slide, stair, maze and feeder all have a level above 0.</summary>
     public static bool BasicFacilitiesUnlocked() => GuideMgr.Instance.GuideID >= 4; // PENDING(worlds: the lines' levels)
@@ -26,7 +28,7 @@ internal static class MainScreenLinks
 
     public static bool HamsterWindowOpen() => Framework.WindowMgr.Instance.IsOpen(nameof(Hamsters.HamsterWindow));
 
-    public static void OpenWorldWindow() { } // PENDING(worlds)
+    public static void OpenWorldWindow() => WindowMgr.Instance.OpenWindow<WorldWindow>();
 
     public static void OpenHamsterWindow(bool gacha) => Hamsters.HamsterWindow.Instance?.OpenWin(gacha);
 

@@ -41,6 +41,9 @@ public class MouseInputTests
         mapper.Feed(input, View, Mouse(at, left: true)); g.Step();
         mapper.Feed(input, View, Mouse(at, released: true)); g.Step();
         Assert.Equal(1, clicks);
+        // The click opened the world window over the HUD; close it so the button is reachable again.
+        HamsterPark.Game.Framework.WindowMgr.Instance.CloseWindow("WorldWindow");
+        g.Host.RunFor(0.5);
 
         // The same height in the band of park left of the column: no HUD there.
         var beside = new Vector2(View.ColumnX / 2f, at.Y);

@@ -192,7 +192,7 @@ public class UpgradeView
         uiTran?.Owner.SetActive(true);
         unlockTran?.Owner.SetActive(false);
         AniPlay();
-        // PENDING(BattleWindow): BattleWindow.Instance?.SetGuideActive(false);
+        BattleWindow.Instance?.SetGuideActive(false);
     }
 
     public void OnCloseClick()
@@ -201,7 +201,7 @@ public class UpgradeView
         int L = info.Level;
         unlockTran?.Owner.SetActive(L == 0);
         AniPlay();
-        // PENDING(BattleWindow): if (L == 0 && !GuideMgr.Instance.FinishPreGuide()) BattleWindow.Instance?.SetGuideActive(true);
+        if (L == 0 && !GuideMgr.Instance.FinishPreGuide()) BattleWindow.Instance?.SetGuideActive(true);
     }
 
     public void OnUpgradeClick()

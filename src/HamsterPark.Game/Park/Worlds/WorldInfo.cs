@@ -77,7 +77,7 @@ public class WorldInfo
     }
 
     private static Vector3 CollectButtonPosition() =>
-        Vector3.Zero; // PENDING(BattleWindow): BattleWindow.Instance?.btnCollect is { } b ? b.Transform.Position : Vector3.Zero;
+        BattleWindow.Instance?.btnCollect is { } b ? b.Transform.Position : Vector3.Zero;
 
     /// <summary>The automatic collection: cash is written even for an empty pot; no icons.</summary>
     public void OpenAutoCollect()
