@@ -62,7 +62,7 @@ public static class DesktopApp
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
-                Store = preview ? new MemoryPreferenceStore() : null,
+                Store = PreviewMode.Wanted(options) ? PreviewMode.SeededStore(options) : preview ? new MemoryPreferenceStore() : null,
                 Seed = options.Seed ?? (options.Screenshot != null ? 1 : Environment.TickCount),
                 ScreenWidth = viewport.ColumnWidth,
                 ScreenHeight = viewport.ColumnHeight,

@@ -34,7 +34,7 @@ public static class HeadlessRunner
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
-                Store = preview ? new MemoryPreferenceStore() : null,
+                Store = preview ? PreviewMode.SeededStore(options) : null,
                 Seed = options.Seed ?? 1,
                 LogToFile = true,
             });

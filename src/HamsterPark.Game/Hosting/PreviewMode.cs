@@ -1,12 +1,16 @@
 using HamsterPark.Game.Content.Park;
+using HamsterPark.Game.Data;
+using HamsterPark.Game.Park.Facilities;
+using HamsterPark.Game.Park.Upgrades;
 
 namespace HamsterPark.Game.Hosting;
 
 /// <summary>
 /// The review options: --preview-stage N, --preview-world W, --camera X,Z, --viewpoint NAME, --preview-hamsters and
 /// --preview-panel ROOT.
-/// They show the park as it looks at a stage, in a world, from a place, with the ten kinds out, without playing and
-/// without touching the save (the host boots such a run on an in-memory store).
+/// They show the park as the game itself builds it at a stage, in a world, from a place, with the ten kinds out: the
+/// levels and worlds are written into an in-memory save before start-up, so the player's save is never touched and
+/// the park shown is the one the game's own rules make of that save.
 /// </summary>
 public static class PreviewMode
 {
@@ -14,6 +18,30 @@ public static class PreviewMode
     public static bool Wanted(GameOptions o) =>
         o.PreviewStage != null || o.PreviewWorld != null || o.CameraXZ != null || o.Viewpoint != null || o.PreviewHamsters
         || o.PreviewPanel != null;
+
+    /// <summary>The level a preview gives every line for a stage: the stage's last, so its coins are all out.</summary>
+    public static int LevelFor(int stage) => stage >= 5 ? UpgradeInfo.MaxLevel : stage <= 0 ? 0 : stage * 20 - 1;
+
+    /// <summary>An in-memory save holding what the preview shows: the world bought and current, its lines at the stage, the guide done.</summary>
+    public static MemoryPreferenceStore SeededStore(GameOptions o)
+    {
+        var store = new MemoryPreferenceStore();
+        Seed(o, store);
+        return store;
+    }
+
+    public static void Seed(GameOptions o, IPreferenceStore store)
+    {
+        int world = o.PreviewWorld ?? 1;
+        int level = LevelFor(o.PreviewStage ?? 5);
+        if (world != 1) store.SetInt(SaveKeys.WorldUnlock(world), 1);
+        store.SetInt(SaveKeys.WorldUnlock(1), 1);
+        store.SetInt(SaveKeys.WorldId, world);
+        store.SetInt(SaveKeys.GuideId, 8);
+        foreach (var t in Enum.GetValues<UpgradeType>()) store.SetInt(SaveKeys.UpgradeLevel(t, world), level);
+        // Enough kinds for the bed and the roller to come out.
+        for (int kind = 1; kind <= 5; kind++) store.SetInt(SaveKeys.HamUnlock(world, kind), 1);
+    }
 
     /// <summary>Adds the preview to the running scene; it takes effect once the game's start-up has run.</summary>
     public static PreviewDirector Install(GameOptions o)
@@ -30,7 +58,7 @@ public static class PreviewMode
     }
 }
 
-/// <summary>Builds (or takes over) the park for the preview and keeps the camera where it was asked to be.</summary>
+/// <summary>Keeps the camera where the preview asked, opens a panel and puts display hamsters out on the game's park.</summary>
 public sealed class PreviewDirector : SceneBehaviour
 {
     public int Stage = 5, World = 1;
@@ -54,12 +82,8 @@ public sealed class PreviewDirector : SceneBehaviour
 
     private void Build()
     {
-        // Hide whatever the game built of the park, so the preview shows one consistent park.
-        foreach (var root in EngineRuntime.Current.Roots.ToList())
-            if (root.Name == "Pool")
-                foreach (var c in root.Transform.Children)
-                    if (IsParkPart(c.Owner.Name)) c.Owner.SetActive(false);
-        Park = ParkScene.Build(World, Stage);
+        Park = new ParkScene.Park { Root = new SceneObject("PreviewHamsters") };
+        foreach (var (name, view) in FacilityRoots(World)) Park.Facilities[name] = view.go;
         if (Hamsters)
         {
             ParkScene.PlaceHamsters(Park, World);
@@ -68,14 +92,18 @@ public sealed class PreviewDirector : SceneBehaviour
         camera = ParkScene.EnsureCamera();
         if (camera.Near > ParkScene.CameraNear) camera.Near = ParkScene.CameraNear;
         foreach (var c in camera.Owner.GetComponentsInChildren<Camera>()) if (c.Near > ParkScene.CameraNear) c.Near = ParkScene.CameraNear;
-        if (Panel != null && Park.Facilities.TryGetValue(Panel, out var f))
-            f.Transform.Find("upgradeSign/UpgradeUI")?.Owner.SetActive(true);
+        if (Panel != null && FacilityRoots(World).FirstOrDefault(f => f.Name == Panel).View is { } v) v.upgradeView.Open();
         Log.Info($"preview: world {World}, stage {Stage}" + (CameraXZ is { } xz ? $", camera at {xz.X:0.##},{xz.Y:0.##}" : "") + (Hamsters ? ", hamsters out" : ""));
     }
 
-    private static bool IsParkPart(string name)
+    /// <summary>The game's facility views of a world, by their root template names.</summary>
+    private static IEnumerable<(string Name, IFacilityView View)> FacilityRoots(int world)
     {
-        var n = name.Replace("(Clone)", "");
-        return n == "World" || n == "Hamster" || ParkScene.FacilityRoots.Contains(n);
+        yield return ("MazeRoot", MazeMgr.Instance.GetMaze(world));
+        yield return ("StairRoot", StairMgr.Instance.GetStair(world));
+        yield return ("SlideRoot", SlideMgr.Instance.GetSlide(world));
+        yield return ("FeederRoot", FeederMgr.Instance.GetFeeder(world));
+        yield return ("BedRoot", BedMgr.Instance.GetBed(world));
+        yield return ("RollerRoot", RollerMgr.Instance.GetRoller(world));
     }
 }

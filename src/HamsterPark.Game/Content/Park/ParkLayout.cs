@@ -1,3 +1,4 @@
+using HamsterPark.Game.Park.Facilities;
 namespace HamsterPark.Game.Content.Park;
 
 /// <summary>
@@ -9,12 +10,12 @@ public static class ParkLayout
 {
     // ---- fixed by the game's code ----
     /// <summary>The top of every stair track and point 0 of every maze track.</summary>
-    public static readonly Vector3 StairTop = new(12.5f, 14f, 13f);
+    public static readonly Vector3 StairTop = FacilityRules.StairExit;
     /// <summary>The foot of every slide track, on the ground.</summary>
-    public static readonly Vector3 SlideFoot = new(-3.5f, 0f, 5.5f);
+    public static readonly Vector3 SlideFoot = FacilityRules.SlideExit;
     /// <summary>The slide's reward box in the slide root's space: stage 1, then stages 2 to 5.</summary>
-    public static readonly Vector3 SlideBoxStage1 = new(-2.83f, 1.45f, 2.1f);
-    public static readonly Vector3 SlideBoxLater = new(-4.36f, 1.74f, 4.78f);
+    public static readonly Vector3 SlideBoxStage1 = FacilityRules.SlideBoxPos(1);
+    public static readonly Vector3 SlideBoxLater = FacilityRules.SlideBoxPos(2);
     public static readonly Vector3 CameraDefault = new(1.7f, 16.35f, 10f);
     public static readonly Vector3 CameraEuler = new(45f, 45f, 0f);
 

@@ -1,3 +1,6 @@
+using HamsterPark.Game.Data;
+using HamsterPark.Game.Park.Facilities;
+
 namespace HamsterPark.Game.Content.Park;
 
 /// <summary>
@@ -47,7 +50,7 @@ public static class ParkScene
         foreach (var c in worldObject.Transform.Children) c.Owner.SetActive(c.Owner.Name == "world_" + world);
     }
 
-    /// <summary>Shows what a facility shows at a stage (1..5; 0 shows nothing of the items).</summary>
+    /// <summary>Shows what a facility shows at a stage (1..5; 0 shows nothing of the items), by the facilities' own rules.</summary>
     public static void SetStage(SceneObject root, int stage)
     {
         string kind = root.Name.Replace("(Clone)", "");
@@ -61,21 +64,19 @@ public static class ParkScene
             {
                 case "FeederRoot":
                 case "BedRoot":
-                    int shown = stage switch { <= 0 => 0, 1 => 1, 2 => 2, _ => 3 };
-                    item.SetActive(index <= shown);
-                    foreach (var v in item.Transform.Children)
-                        if (v.Owner.Name.StartsWith("lv", StringComparison.Ordinal)) v.Owner.SetActive(v.Owner.Name == "lv" + stage);
+                    var variants = item.Transform.Children.Where(v => v.Owner.Name.StartsWith("lv", StringComparison.Ordinal)).ToList();
+                    StationLook.Refresh(item, variants, index, stage);
                     break;
                 case "RollerRoot":
-                    item.SetActive(item.Name == $"roller_{stage}_base");
+                    item.SetActive(item.Name == FacilityRules.RollerModelName(stage));
                     break;
                 default:
-                    item.SetActive(index == stage);
+                    item.SetActive(FacilityRules.PathItemShown(index, stage));
                     break;
             }
         }
         if (kind == "SlideRoot" && root.Transform.Find("FinishReward") is { } box)
-            box.LocalPosition = stage <= 1 ? ParkLayout.SlideBoxStage1 : ParkLayout.SlideBoxLater;
+            box.LocalPosition = FacilityRules.SlideBoxPos(Math.Max(1, stage));
         // The reward boxes pop up only while a hamster is on the way.
         root.Transform.Find("FinishReward")?.Owner.SetActive(false);
         root.Transform.Find("upgradeSign/unlockBtn")?.Owner.SetActive(stage <= 0);
@@ -138,15 +139,12 @@ public static class ParkScene
     }
 
     /// <summary>Where the code seats a rider in each vehicle (local position, local yaw).</summary>
-    public static (Vector3 Pos, float Yaw) RiderPose(string root, int stage) => (root, stage) switch
+    public static (Vector3 Pos, float Yaw) RiderPose(string root, int stage)
     {
-        ("StairRoot", _) => (new Vector3(0, -0.2f, 0.4f), 0),
-        ("SlideRoot", 2) => (new Vector3(0, -3.6f, 0), 180),
-        ("SlideRoot", 3) => (new Vector3(0, 1f, -0.4f), 180),
-        ("SlideRoot", 4) => (new Vector3(0, 0.5f, 0), 0),
-        ("SlideRoot", 5) => (new Vector3(0, 0.85f, 0.3f), 180),
-        _ => (new Vector3(0, 0.2f, 0.3f), 0),
-    };
+        var kind = root switch { "StairRoot" => UpgradeType.Stair, "SlideRoot" => UpgradeType.Slide, _ => UpgradeType.Maza };
+        var (pos, euler) = FacilityRules.RiderPose(kind, stage);
+        return (pos, euler.Y);
+    }
 
     /// <summary>Shows the body model named like the kind and, in world 2, the kind's hat.</summary>
     public static void Dress(SceneObject hamster, string kindName, int kindIndex, int world)
