@@ -71,7 +71,7 @@ public sealed class WorldWindowLayout : IContentPack
         var scene = UiBuild.Node(pic, "scene").Stretch(8, 8, 8, 8);
         scene.AddImage(w.Sky, hitTarget: false, UiSprites.Get(UiSprites.Panel));
         Blob(scene, "sun", new Vector2(68, 96), 54, index == 0 ? Color.Hex(0xFFE066) : Color.Hex(0xFFFFFF));
-        Blob(scene, "hillBack", new Vector2(-50, -40), new Vector2(220, 120), w.Hill, UiSprites.Pill);
+        Blob(scene, "hillBack", new Vector2(-16, -40), new Vector2(196, 110), w.Hill, UiSprites.Pill);
         Blob(scene, "ground", new Vector2(0, -84), new Vector2(244, 110), w.Ground, UiSprites.Pill);
         Blob(scene, "path", new Vector2(20, -92), new Vector2(150, 30), w.Path, UiSprites.Pill);
         for (int t = 0; t < 3; t++)
@@ -153,8 +153,10 @@ public sealed class WorldWindowLayout : IContentPack
         veil.AddImage(Color.Hex(0x1E1633, dark), hitTarget: false, UiSprites.Get(UiSprites.Panel));
         var lockBg = UiBuild.Node(veil, "lock").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 26), new Vector2(96, 96));
         lockBg.AddImage(Color.Hex(0xFFC83D), hitTarget: false, UiSprites.Get(UiSprites.Circle));
-        var shackle = UiBuild.Node(lockBg, "shackle").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(40, 40));
+        var shackle = UiBuild.Node(lockBg, "shackle").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(44, 44));
         shackle.AddImage(Ink, hitTarget: false, UiSprites.Get(UiSprites.Circle));
+        var hole = UiBuild.Node(shackle, "hole").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24, 24));
+        hole.AddImage(Color.Hex(0xFFC83D), hitTarget: false, UiSprites.Get(UiSprites.Circle));
         var body = UiBuild.Node(lockBg, "body").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(52, 38));
         body.AddImage(Ink, hitTarget: false, UiSprites.Get(UiSprites.Panel));
         var txt = UiBuild.Node(veil, "note").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(230, 44));
