@@ -55,11 +55,7 @@ public static class FacilityKit
     public static void CollectCurrent<TView>(List<TView> views) where TView : IFacilityView => Collect(Lookup(views, CurWorld).upgradeView);
     public static void CollectAll<TView>(List<TView> views) where TView : IFacilityView { foreach (var v in views) Collect(v.upgradeView); }
 
-    private static void Collect(UpgradeView panel)
-    {
-        // PENDING(MoneyView): panel.CollectMoney(); once the pile lands on the panel
-        _ = panel;
-    }
+    private static void Collect(UpgradeView panel) => panel.CollectMoney();
 
     /// <summary>The panel on the sign: made, set up for the kind and world, and told to call back on level changes.</summary>
     public static UpgradeView CreatePanel(Transform upgradeTran, UpgradeType type, int worldId, Action onUpgrade)

@@ -21,7 +21,7 @@ public class UpgradeView
     public int WorldID { get; private set; }
     public readonly List<Transform> stars = new();
     public readonly List<Transform> PosList = new();
-    // PENDING(MoneyView): public readonly List<MoneyView> MoneyList = new();
+    public readonly List<MoneyView> MoneyList = new();
     public Transform? diaTran { get; private set; }
 
     public Transform? uiTran;
@@ -127,7 +127,13 @@ public class UpgradeView
         var pos = root.Find("Pos");
         if (pos != null)
             foreach (var p in ToolMgr.Instance.FindAllFirstChild(pos)) PosList.Add(p.Transform);
-        // PENDING(MoneyView): restore the saved bundles
+        int n = Math.Min(info.MoneyCount, PosList.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var money = new MoneyView(ObjectPool.Instance.Get("Other", "money", false));
+            money.SetData(PosList[i]);
+            MoneyList.Add(money);
+        }
     }
 
     /// <summary>Redraws the panel and the sign from the line.</summary>
@@ -273,7 +279,6 @@ public class UpgradeView
 
     public void WorldChange() => OnCloseClick();
 
-    /* PENDING(MoneyView)
     /// <summary>Where the next bundle lands: the next free slot, or the pile's root when every slot is taken.</summary>
     public Transform? MoneyPos() => MoneyList.Count < PosList.Count ? PosList[MoneyList.Count] : moneyRoot;
 
@@ -296,8 +301,6 @@ public class UpgradeView
         MoneyList.Clear();
         info.SetMoneyCount(0);
     }
-
-    */
 
     public void ClearData()
     {
