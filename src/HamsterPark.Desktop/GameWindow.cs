@@ -1,0 +1,325 @@
+using HamsterPark.Desktop.Input;
+using HamsterPark.Desktop.Platform;
+using HamsterPark.Desktop.Rendering;
+using HamsterPark.Engine.Diagnostics;
+using HamsterPark.Engine.Scene;
+using HamsterPark.Engine.UI;
+using HamsterPark.Game.Hosting;
+using Raylib_cs;
+
+namespace HamsterPark.Desktop;
+
+/// <summary>The open window and its frame loop.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly GameHost host;
+    private readonly GameOptions options;
+    private readonly WindowSettings settings;
+    private readonly string dataPath;
+    private readonly MouseTouchMapper mouse = new();
+    private readonly KeyboardMapper keys = new();
+    private readonly Fonts fonts = new();
+    private readonly SpriteArt art = new();
+    private readonly SceneRenderer scene = new();
+    private readonly UiRenderer ui;
+    private Viewport viewport;
+    private bool focused = true, borderless, windowOpen;
+    private double gameTime;
+    private float repaintWanted = -1;
+
+    public GameWindow(GameHost host, GameOptions options, WindowSettings settings, string dataPath, int width, int height)
+    {
+        this.host = host;
+        this.options = options;
+        this.settings = settings;
+        this.dataPath = dataPath;
+        ui = new UiRenderer(fonts, art);
+
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, DesktopApp.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be created (no usable display, or no OpenGL 3.3 driver); --headless runs without one");
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        RestorePosition();
+        Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        scene.Supersample = !options.NoSupersample;
+        scene.FrameLog = options.FrameLog;
+        scene.PortraitFolder = options.DumpPortraits;
+        art.DumpFolder = options.DumpSprites;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        fonts.AddCharacters(TemplateTexts());
+        long texts = watch.ElapsedMilliseconds;
+        fonts.Load();
+        long font = watch.ElapsedMilliseconds;
+        art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
+        art.SetWindowIcon();
+        long paint = watch.ElapsedMilliseconds;
+        scene.Load();
+        Log.Info($"start-up of the window: texts {texts} ms, font {font - texts} ms, sprite art {paint - font} ms, scene {watch.ElapsedMilliseconds - paint} ms");
+        // The device and start-up lines are worth keeping; every texture load and unload after them is not.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
+        Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
+    }
+
+    private volatile bool quitRequested;
+    private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
+
+    public int Run()
+    {
+        bool screenshotMode = options.Screenshot != null;
+        // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed, exit 0.
+        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, RequestQuit);
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, RequestQuit);
+        frameClock.Restart();
+        while (!Raylib.WindowShouldClose() && !quitRequested)
+        {
+            HandleKeys();
+            if (Raylib.IsWindowResized()) Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            HandleFocus();
+
+            // Wall-clock frame time from our own clock: raylib's frame timer only runs while frames are drawn.
+            float wall = (float)frameClock.Elapsed.TotalSeconds;
+            frameClock.Restart();
+            float real = Math.Clamp(wall, 0f, DesktopApp.MaxFrameDelta);
+
+            if (!screenshotMode && Raylib.IsWindowMinimized())
+            {
+                // Keep the park going without drawing; the wait stands in for the vsync a hidden window lacks.
+                host.Step(real);
+                Raylib.WaitTime(1.0 / 60);
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            var m = ReadMouse();
+            mouse.Feed(host.Runtime.Input, viewport, m);
+            keys.Feed(host.Runtime.Input);
+            UpdateCursor(m);
+            float dt = screenshotMode ? DesktopApp.ScreenshotStep : real;
+            host.Step(dt);
+            gameTime += dt;
+
+            bool capture = screenshotMode && gameTime + 1e-6 >= options.At;
+            if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
+            MaybeRepaintArt(dt, force: capture);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(143, 208, 246, 255));
+            // The park fills the whole window. The engine's screen is the HUD column (see Viewport): the scene keeps
+            // the camera's vertical extent over the window's height and centres it, so the column part of the park
+            // matches the engine's camera maths exactly and the bands beside it simply show more of the park.
+            scene.Render(viewport.WindowWidth, viewport.WindowHeight);
+            ui.Render(viewport);
+            if (capture)
+            {
+                bool ok = Capture(options.Screenshot!);
+                Raylib.EndDrawing();
+                SaveSettings();
+                host.Quit();
+                return ok ? 0 : DesktopApp.ExitFailure;
+            }
+            if (takeShotNow)
+            {
+                takeShotNow = false;
+                var file = Path.Combine(dataPath, $"HamsterPark-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+                if (Capture(file)) Log.Info($"screenshot saved to {file}");
+            }
+            Raylib.EndDrawing();
+        }
+
+        // The window was closed: the game flushes its save on quit.
+        Log.Info(quitRequested ? "quit requested by a signal" : "window closed");
+        SaveSettings();
+        host.Quit();
+        return 0;
+    }
+
+    private bool takeShotNow;
+
+    private void RequestQuit(System.Runtime.InteropServices.PosixSignalContext ctx)
+    {
+        ctx.Cancel = true;
+        quitRequested = true;
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleBorderless();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) takeShotNow = true;
+    }
+
+    private void ToggleBorderless()
+    {
+        if (!borderless) RememberWindow();   // keep the windowed size, not the full-screen one
+        Raylib.ToggleBorderlessWindowed();
+        borderless = !borderless;
+        Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void HandleFocus()
+    {
+        bool now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        if (!now)
+        {
+            mouse.Release(host.Runtime.Input);
+            keys.Release(host.Runtime.Input);
+        }
+        host.SetFocus(now);
+    }
+
+    private bool handCursor;
+
+    /// <summary>A pointing hand over anything that clicks, the usual arrow elsewhere.</summary>
+    private void UpdateCursor(MouseFrame m)
+    {
+        var handler = UiSystem.HandlerOf(host.Runtime.Ui.HitTest(viewport.WindowToScreen(m.Position)));
+        bool hand = handler?.GetComponent<Button>() != null;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    private static MouseFrame ReadMouse()
+    {
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        return new MouseFrame(
+            Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Right),
+            ctrl,
+            Raylib.GetMouseWheelMove());
+    }
+
+    private void Resize(int w, int h)
+    {
+        viewport = Viewport.For(w, h);
+        host.Runtime.SetScreenSize(viewport.ColumnWidth, viewport.ColumnHeight);
+        host.Runtime.Ui.PlaceCanvases();
+    }
+
+    /// <summary>Paints the sprite art again when the HUD grew or shrank a lot, once the size has settled.</summary>
+    private void MaybeRepaintArt(float dt, bool force)
+    {
+        float scale = UiRenderer.CurrentUiScale();
+        if (!art.NeedsRepaint(scale)) { repaintWanted = -1; return; }
+        if (repaintWanted < 0) repaintWanted = 0.25f;
+        repaintWanted -= dt;
+        if (repaintWanted > 0 && !force) return;
+        art.Paint(scale, fonts.Font);
+        repaintWanted = -1;
+    }
+
+    /// <summary>Writes what is drawn so far to a PNG; the render batch is flushed first so nothing is missing.</summary>
+    private static bool Capture(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok;
+            ScreenshotCheck.Result check;
+            try
+            {
+                check = ScreenshotCheck.Inspect(img);
+                ok = Raylib.ExportImage(img, full);
+            }
+            finally { Raylib.UnloadImage(img); }
+            if (!ok)
+            {
+                Console.Error.WriteLine($"HamsterPark: the screenshot could not be written to {full}");
+                return false;
+            }
+            Console.WriteLine($"screenshot {full}: {check}");
+            if (check.NearlyUniform)
+            {
+                Console.Error.WriteLine("HamsterPark: the screenshot is nearly one flat colour; nothing seems to have been drawn");
+                return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"HamsterPark: the screenshot could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Every text of the window templates, so the font is loaded with their characters. Texts met
+    /// later (in park templates, or written by the game) are added by the font as they are drawn.</summary>
+    private static IEnumerable<string> TemplateTexts()
+    {
+        var texts = new List<string>();
+        foreach (var path in Templates.Paths.Where(p => p.StartsWith("ui/", StringComparison.OrdinalIgnoreCase)).ToArray())
+        {
+            try
+            {
+                var t = Templates.Get(path);
+                if (t == null) continue;
+                foreach (var text in t.Root.GetComponentsInChildren<Text>()) texts.Add(text.Value);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"template {path} could not be built for its texts: {e.Message}");
+            }
+        }
+        return texts;
+    }
+
+    private void RestorePosition()
+    {
+        if (settings.X is not { } x || settings.Y is not { } y) return;
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (monitors.Count == 0 || WindowSettings.PositionIsVisible(x, y, Raylib.GetScreenWidth(), monitors))
+            Raylib.SetWindowPosition(x, y);
+    }
+
+    private void RememberWindow()
+    {
+        if (borderless || options.Screenshot != null) return;
+        var pos = Raylib.GetWindowPosition();
+        settings.Width = Raylib.GetScreenWidth();
+        settings.Height = Raylib.GetScreenHeight();
+        settings.X = (int)pos.X;
+        settings.Y = (int)pos.Y;
+    }
+
+    private void SaveSettings()
+    {
+        if (options.Screenshot != null) return;   // a screenshot run must not move the player's window
+        RememberWindow();
+        settings.Fullscreen = borderless;
+        try { settings.Sanitised().Save(dataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"window settings could not be saved: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!windowOpen) return;
+        windowOpen = false;
+        scene.Dispose();
+        art.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}
