@@ -42,7 +42,8 @@ public static class MessageShapes
         [SendType.UnlockWorld] = [typeof(int)],
         [SendType.SpringFly] = [typeof(int), typeof(UpgradeType)],
         [SendType.CameraFocus] = [typeof(Vector3)],
-        [SendType.ShowTip] = [Named("HamsterPark.Game.Rewards.TipType")],
+        // The tip itself: the panel shows that entry (its kind is the entry's tipType).
+        [SendType.ShowTip] = [typeof(TipInfo)],
         [SendType.AddFacMoney] = [typeof(double), typeof(int)],
     };
 
@@ -70,8 +71,8 @@ public static class MessageShapes
     private static ArgType Named(string fullName) => new(null, fullName);
 
     /// <summary>
-    /// One argument: its exact type (a float is not a double, an int is not an enumeration), null allowed only
-    /// for a reference type. A type named by its full name is found when first checked, so the table can name a
+    /// One argument: its exact type for a value (a float is not a double, an int is not an enumeration), the type or
+    /// a subclass for a reference type, null allowed only for a reference type. A type named by its full name is found when first checked, so the table can name a
     /// type that lands later.
     /// </summary>
     private sealed class ArgType(Type? type, string? fullName = null)
@@ -88,7 +89,9 @@ public static class MessageShapes
         public bool Accepts(object? arg)
         {
             var t = Resolve();
-            return arg == null ? !t.IsValueType : arg.GetType() == t;
+            // Exact for values (a float is not a double); a class also takes its subclasses (a gift is a tip).
+            if (arg == null) return !t.IsValueType;
+            return t.IsValueType || t.IsEnum ? arg.GetType() == t : t.IsInstanceOfType(arg);
         }
     }
 }

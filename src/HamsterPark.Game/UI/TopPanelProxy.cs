@@ -1,3 +1,5 @@
+using HamsterPark.Game.Rewards;
+
 namespace HamsterPark.Game.UI;
 
 /// <summary>The left panel of the main screen; hosts the tips panel on its child "Tip".</summary>
@@ -5,24 +7,20 @@ public class TopPanelProxy
 {
     public SceneObject ItemGO { get; }
     public Transform Trans { get; }
-    // PENDING(rewards): public TipPanelProxy tipPanelProxy;
+    public TipPanelProxy? tipPanelProxy;
 
     public TopPanelProxy(SceneObject go)
     {
         ItemGO = go;
         Trans = go.Transform;
-        // PENDING(rewards): tipPanelProxy = new TipPanelProxy(Trans.Find("Tip")!.Owner);
+        var tip = Trans.Find("Tip");
+        if (tip != null) tipPanelProxy = new TipPanelProxy(tip.Owner);
+        else Log.Error("TopPanelProxy: no \"Tip\" template under " + go.Name);
     }
 
     /// <summary>The main screen opened: the tips panel starts listening.</summary>
-    public void OnOpen()
-    {
-        // PENDING(rewards): tipPanelProxy.SetData();
-    }
+    public void OnOpen() => tipPanelProxy?.SetData();
 
     /// <summary>The main screen closed: the tips panel stops listening.</summary>
-    public void OnClose()
-    {
-        // PENDING(rewards): tipPanelProxy.ClearData();
-    }
+    public void OnClose() => tipPanelProxy?.ClearData();
 }

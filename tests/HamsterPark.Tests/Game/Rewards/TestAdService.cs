@@ -68,11 +68,21 @@ public sealed class TestAdService : IAdService
 /// <summary>Boots with a test ad service and waits for the loading cover to go.</summary>
 public static class RewardGame
 {
-    public static TestGame Boot(TestAdService? ads, int seed = 1, IReadOnlyDictionary<string, string>? texts = null)
+    public static TestGame Boot(TestAdService? ads, int seed = 1, IReadOnlyDictionary<string, string>? texts = null,
+        IPreferenceStore? store = null)
     {
-        var game = TestGame.Boot(seed, configure: o => o with { AdService = ads, Texts = texts ?? o.Texts });
+        var game = TestGame.Boot(seed, configure: o => o with { AdService = ads, Texts = texts ?? o.Texts, Store = store ?? o.Store });
         game.RunFor(1.5);
         return game;
+    }
+
+    /// <summary>A save whose park earns: the guide done and world 1's stair at level 10.</summary>
+    public static MemoryPreferenceStore EarningSave()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(HamsterPark.Game.Data.SaveKeys.GuideId, 20);
+        store.SetInt(HamsterPark.Game.Data.SaveKeys.UpgradeLevel(HamsterPark.Game.Data.UpgradeType.Stair, 1), 10);
+        return store;
     }
 
     /// <summary>Lets a window's open animation finish.</summary>
