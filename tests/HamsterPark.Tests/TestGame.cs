@@ -8,7 +8,7 @@ namespace HamsterPark.Tests;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    private readonly bool ownsFolder;
+    private bool ownsFolder;
 
     private TestGame(GameHost host, string folder, bool ownsFolder)
     {
@@ -53,6 +53,13 @@ public sealed class TestGame : IDisposable
     {
         var lines = Log.Messages.ToList();
         return lines.FindIndex(m => m.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>Makes this game delete its folder when disposed (a game booted again on an earlier game's folder).</summary>
+    public TestGame OwnFolder()
+    {
+        ownsFolder = true;
+        return this;
     }
 
     public void Dispose()

@@ -40,6 +40,9 @@ public partial class BattleWindow : BaseWindowWrapper<BattleWindow>
     public EventTrigger? imgCtrl;
     public FlyRewardProxy? flyRewardProxy;
 
+    /// <summary>The current world's record: the source of the facility gold.</summary>
+    public Park.Worlds.WorldInfo? curWorldInfo;
+
     /// <summary>A tap may press a facility's button: a drag clears it, every tap sets it again.</summary>
     public bool openLevelWin = true;
     /// <summary>The scene button pressed by the current tap.</summary>
@@ -240,13 +243,13 @@ public partial class BattleWindow : BaseWindowWrapper<BattleWindow>
 
     public void RefreshWorldInfo()
     {
-        MainScreenLinks.RefreshCurWorld(this);
+        curWorldInfo = MainScreenLinks.CurWorldInfo();
         RefreshFacGold();
     }
 
     public void RefreshFacGold()
     {
-        if (txtFacGold != null) txtFacGold.Value = ToolMgr.Instance.ACNum(MainScreenLinks.CurFacGold(), 0, false, 3);
+        if (txtFacGold != null) txtFacGold.Value = ToolMgr.Instance.ACNum(curWorldInfo?.FacGold ?? 0, 0, false, 3);
     }
 
     // ------------------------------------------------------------------ messages
