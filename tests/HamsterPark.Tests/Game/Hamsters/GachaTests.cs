@@ -43,6 +43,13 @@ public class GachaTests
         return game;
     }
 
+    /// <summary>The maze, stair, slide and feeder of world 1 at level 1: the draw button shows only then.</summary>
+    internal static void OpenBasics()
+    {
+        foreach (var t in new[] { UpgradeType.Maza, UpgradeType.Stair, UpgradeType.Slide, UpgradeType.Feeder })
+            LocalSave.SetInt(SaveKeys.UpgradeLevel(t, 1), 1);
+    }
+
     private static HamsterGachaView Gacha => HamsterWindow.Instance!.gachaView!;
 
     /// <summary>Opens the page straight from the main screen's draw button and waits until it takes taps.</summary>
@@ -72,7 +79,7 @@ public class GachaTests
     [Fact]
     public void The_first_draw_of_a_new_game_at_guide_step_4_is_free_and_gives_kind_1()
     {
-        using var game = Boot(() => LocalSave.SetInt(SaveKeys.GuideId, 4));
+        using var game = Boot(() => { LocalSave.SetInt(SaveKeys.GuideId, 4); OpenBasics(); });
         int focus = 0;
         Send.RegisterMsg(SendType.CameraFocus, _ => focus++);
         OpenPage(game);
@@ -127,7 +134,7 @@ public class GachaTests
         var folder = TestGame.NewFolder();
         try
         {
-            using (var game = Boot(() => { LocalSave.SetInt(SaveKeys.GuideId, 8); LocalSave.SetString(SaveKeys.Diamond, "110"); }, folder: folder))
+            using (var game = Boot(() => { LocalSave.SetInt(SaveKeys.GuideId, 8); OpenBasics(); LocalSave.SetString(SaveKeys.Diamond, "110"); }, folder: folder))
             {
                 OpenPage(game);
                 var price = game.Host.FindUi(DiaButton + "/txtCount")!.GetComponent<Text>()!;

@@ -15,17 +15,19 @@ public class BattleWindowTests
     private static readonly string[] PlayControls = { "Root/WorldBtn", "Root/btnCollect", "Root/btnAD", "Root/hamster", "Root/BtnRoot", "Root/BtnSpin" };
 
     [Fact]
-    public void A_new_game_shows_real_values_hides_the_play_controls_and_every_badge()
+    public void A_new_game_shows_real_values_hides_the_play_controls_and_each_badge_follows_its_rule()
     {
         using var game = TestGame.Boot();
         Assert.Equal(ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Gold, 0, false, 3), Win.txtMoney!.Value);
         Assert.Equal(ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Diamond, 0, false, 3), Win.txtDiamond!.Value);
         Assert.Equal("0", Win.txtFacGold!.Value);
         foreach (var c in PlayControls) Assert.False(Shown(game, c), c);
-        Assert.False(Win.tipAddTran!.Owner.IsActiveSelf);
-        Assert.False(Win.tipHamsterTran!.Owner.IsActiveSelf);
-        Assert.False(Win.tipAddAni!.Enabled);
-        Assert.False(Win.tipHamsterAni!.Enabled);
+        bool draw = HamsterPark.Game.Hamsters.GachaMgr.Instance.CanGacha();
+        bool level = HamsterPark.Game.Hamsters.HamsterMgr.Instance.CanUpgrade();
+        Assert.Equal(draw, Win.tipAddTran!.Owner.IsActiveSelf);
+        Assert.Equal(level, Win.tipHamsterTran!.Owner.IsActiveSelf);
+        Assert.Equal(draw, Win.tipAddAni!.Enabled);
+        Assert.Equal(level, Win.tipHamsterAni!.Enabled);
         Assert.False(Win.flyRewardProxy!.ItemGO.IsActiveSelf);
     }
 

@@ -106,8 +106,9 @@ public class FlyRewardTests
             }
         }
 
-        // A park that earns nothing yet: the reward hides at once and the pacing asks again a minute later.
-        using var idle = MainScreenGames.AtStep(8);
+        // A park that earns nothing: the reward hides at once and the pacing asks again a minute later.
+        using var idle = MainScreenGames.AtStep(8, configure: o => o with { Texts = new Dictionary<string, string> { ["refdata/upgrade"] = UpgradeTableWithoutIncome() } });
+        Assert.Equal(0, HamsterPark.Game.Park.Worlds.WorldMgr.Instance.AllIncome());
         int asks = 0, hides = 0;
         Send.RegisterMsg(SendType.AlreadyShowFlyReward, _ => asks++);
         Send.RegisterMsg(SendType.HideFlyReward, _ => hides++);
@@ -118,6 +119,20 @@ public class FlyRewardTests
         Assert.False(FlyRewardMgr.Instance.IsShowFly);
         idle.RunFor(60);
         Assert.Equal(2, asks);
+    }
+
+    // The real upgrade table with every line's income set to 0.
+    private static string UpgradeTableWithoutIncome()
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Content", "RefData", "upgrade.txt"));
+        int col = Array.IndexOf(lines[1].Split('\t'), "GoldIncome");
+        for (int i = 2; i < lines.Length; i++)
+        {
+            var cells = lines[i].Split('\t');
+            if (cells.Length > col) cells[col] = "0";
+            lines[i] = string.Join('\t', cells);
+        }
+        return string.Join('\n', lines);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using HamsterPark.Game.Data;
+using HamsterPark.Game.Hosting;
 using HamsterPark.Game.UI;
 
 namespace HamsterPark.Tests.Game.UI;
@@ -7,15 +8,15 @@ namespace HamsterPark.Tests.Game.UI;
 public static class MainScreenGames
 {
     /// <summary>Boots on a save whose guide stands at <paramref name="step"/>; the folder goes with the game.</summary>
-    public static TestGame AtStep(int step, Action? prepare = null, int seed = 1)
+    public static TestGame AtStep(int step, Action? prepare = null, int seed = 1, Func<GameHostOptions, GameHostOptions>? configure = null)
     {
         var folder = TestGame.NewFolder();
-        using (TestGame.Boot(folder: folder, seed: seed))
+        using (TestGame.Boot(folder: folder, seed: seed, configure: configure))
         {
             LocalSave.SetInt(SaveKeys.GuideId, step);
             prepare?.Invoke();
         }
-        return TestGame.Boot(folder: folder, seed: seed).OwnFolder();
+        return TestGame.Boot(folder: folder, seed: seed, configure: configure).OwnFolder();
     }
 
     /// <summary>The screen point (pixels, bottom-left origin) of a scene position through the park camera.</summary>
