@@ -209,6 +209,34 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
+    /// The screen point (pixels, bottom-left origin) where a scene object shows through the park camera: the
+    /// centre of its box or sphere collider when it has one (signs, world-space panel buttons), else the centre of
+    /// its rectangle for a world-space UI object, else its position. Hand it to <see cref="TapScreen"/>.
+    /// </summary>
+    public Vector2 ScenePointOf(SceneObject o)
+    {
+        var cam = Camera.Main ?? throw new InvalidOperationException("no park camera");
+        Vector3 world;
+        if (o.GetComponent<BoxCollider>() is { } box) world = o.Transform.LocalToWorld(box.Center);
+        else if (o.GetComponent<SphereCollider>() is { } sphere) world = o.Transform.LocalToWorld(sphere.Center);
+        else if (o.Transform is UiTransform ut)
+        {
+            var r = ut.Rect;
+            world = ut.LocalToWorld(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0));
+        }
+        else world = o.Transform.Position;
+        var p = cam.WorldToScreen(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Taps a scene object (a sign, a panel button) through the park camera, like a finger on the screen.</summary>
+    public void TapScene(SceneObject o)
+    {
+        if (!o.IsActiveInScene) throw new InvalidOperationException($"{o.Name} is not shown");
+        TapScreen(ScenePointOf(o));
+    }
+
+    /// <summary>
     /// Presses and releases the pointer on the centre of a UI object through the real event system,
     /// one frame down and one frame up. Throws when the path does not exist or the object is hidden.
     /// </summary>
