@@ -61,6 +61,8 @@ public sealed class SplineFollower : SplineUser
     /// <summary>Offset from the curve in its frame: x to the right, y up.</summary>
     public Vector2 Offset { get; set; }
     public bool RotateX = true, RotateY = true, RotateZ = true;
+    /// <summary>Degrees turned about the object's own up after facing along the path: 180 runs it back first.</summary>
+    public float YawOffset;
     /// <summary>Whether crossed triggers fire.</summary>
     public bool FireTriggers { get; set; } = true;
     public double Percent => percent;
@@ -118,6 +120,7 @@ public sealed class SplineFollower : SplineUser
         if (!RotateX && !RotateY && !RotateZ) return;
         var fwd = direction == Direction.Backward ? -s.Forward : s.Forward;
         var look = Orientation.Look(fwd, s.Up);
+        if (YawOffset != 0) look *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawOffset * Mathx.Deg2Rad);
         if (RotateX && RotateY && RotateZ) { Transform.Rotation = look; return; }
         var cur = Transform.Euler;
         var want = Mathx.ToEuler(look);

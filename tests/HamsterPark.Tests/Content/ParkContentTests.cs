@@ -1,3 +1,4 @@
+using HamsterPark.Game.Data;
 using HamsterPark.Game.Park.Facilities;
 using HamsterPark.Game.Content;
 using HamsterPark.Game.Content.Park;
@@ -409,8 +410,10 @@ public class ParkTrackTests : ParkRuntime
             Assert.True(Vector3.Distance(m.GetPoint(0).Position, ParkLayout.StairTop) < 0.1f, $"maze {n} starts at {m.GetPoint(0).Position}");
             for (int k = 1; k <= 5; k++)
             {
+                // Where the hamster gets on: the track's start, or the seat of the vehicle waiting there.
                 var s = P(slide, "SlideItem", k);
-                Assert.True(Vector3.Distance(m.GetPoint(m.PointCount - 1).Position, s.GetPoint(0).Position) < 0.1f, $"maze {n} end / slide {k} start");
+                var board = s.GetPoint(0).Position + (k == 2 ? FacilityRules.RiderPose(UpgradeType.Slide, 2).Pos : Vector3.Zero);
+                Assert.True(Vector3.Distance(m.GetPoint(m.PointCount - 1).Position, board) < 0.1f, $"maze {n} end / slide {k} boarding at {board}");
             }
             var foot = HamsterEnd("SlideRoot", n, P(slide, "SlideItem", n));
             Assert.True(Vector3.Distance(foot, ParkLayout.SlideFoot) < (n == 1 || n == 2 ? 0.1f : 1.01f), $"slide {n} ends at {foot}");

@@ -1,3 +1,5 @@
+using HamsterPark.Game.Data;
+using HamsterPark.Game.Park.Facilities;
 using static HamsterPark.Game.Content.Park.ParkKit;
 
 namespace HamsterPark.Game.Content.Park;
@@ -16,6 +18,9 @@ public static class SlideBuilder
         new(-8.5f, 3.3f, 6.1f), new(-6.6f, 1.7f, 5.6f), new(-5.0f, 0.55f, 5.5f), new(-3.5f, 0f, 5.5f),
     };
 
+    /// <summary>How far below its cable the cable car seats its rider.</summary>
+    public static readonly float CableDrop = -FacilityRules.RiderPose(UpgradeType.Slide, 2).Pos.Y;
+
     public static List<Vector3> TrackPoints(int stage)
     {
         var exit = ParkLayout.MazeExit;
@@ -33,13 +38,16 @@ public static class SlideBuilder
             }
             case 2:
             {
-                // The cable: the cabin hangs 3.6 below it, so it ends 3.6 above the foot.
-                var end = foot + new Vector3(0, 3.6f, 0);
+                // The cable: the rider sits 3.6 below it, so it starts 3.6 above the maze exit (the waiting cabin's
+                // floor is level with the exit) and ends 3.6 above the foot.
+                var hang = new Vector3(0, CableDrop, 0);
+                var start = exit + hang;
+                var end = foot + hang;
                 var pts = new List<Vector3>();
                 for (int i = 0; i <= 6; i++)
                 {
                     float t = i / 6f;
-                    var p = Vector3.Lerp(exit, end, t);
+                    var p = Vector3.Lerp(start, end, t);
                     p.Y -= 0.9f * MathF.Sin(t * MathF.PI);   // a little sag
                     pts.Add(p);
                 }
@@ -99,7 +107,8 @@ public static class SlideBuilder
                 CableLine(look, pts);
                 TrackKit.Coins(reward, pts, coins, 0.15f, 0.85f, new Vector3(0, -3.6f, 0), false, 0.1f);
                 var car = Node(item, "cableCar");
-                TrackKit.Ride(car, path, 3.2f, rotate: true);
+                // The code seats the rider facing the vehicle's back, so the vehicle runs back first.
+                TrackKit.Ride(car, path, 3.2f, rotate: true).YawOffset = 180;
                 CableCar(car);
                 break;
             }
@@ -110,6 +119,7 @@ public static class SlideBuilder
                 var cart = Node(item, "mineCart");
                 var f = TrackKit.Ride(cart, path, 5f, rotate: true);
                 f.RotateX = true;
+                f.YawOffset = 180;
                 MineCart(cart);
                 break;
             }
@@ -126,10 +136,12 @@ public static class SlideBuilder
             default:
             {
                 Raceway(look, curve);
-                TrackKit.Coins(reward, pts, coins, 0.1f, 0.88f, new Vector3(0, 0.85f, 0), false, -0.4f);
+                // The coins float at the rider's height, above the kart's body, so the kart never runs through one.
+                TrackKit.Coins(reward, pts, coins, 0.1f, 0.88f, new Vector3(0, 0.85f, 0), false, 0.45f);
                 var kart = Node(item, "kart");
                 var f = TrackKit.Ride(kart, path, 6f, rotate: true);
                 f.RotateX = true;
+                f.YawOffset = 180;
                 Kart(kart);
                 break;
             }
@@ -190,10 +202,18 @@ public static class SlideBuilder
             Box(g, "window", new Vector3(0, -3.2f, 0), new Vector3(1.24f, 0.4f, 0.9f), Palette.Glass);
             Box(g, "roof", new Vector3(0, -2.75f, 0), new Vector3(1.35f, 0.18f, 1.35f), Palette.White);
         }
-        // The top station on the balcony and the bottom tower over the foot.
-        var top = ParkLayout.MazeExit;
-        Box(look, "wheelHouse", top + new Vector3(-0.2f, 0.9f, 0.2f), new Vector3(1.4f, 1.8f, 1.4f), Palette.Red);
-        Mesh(look, "wheel", "torus", top + new Vector3(-0.2f, 2.0f, 0.2f), new Vector3(1.3f, 1.3f, 0.2f), Palette.Metal, new Vector3(0, 25, 0));
+        // The top station: a gantry over the balcony that holds the wheel at the cable's height, the waiting cabin
+        // hanging between its legs at the maze exit; the bottom tower stands over the foot.
+        var top = pts[0];
+        var exitFloor = ParkLayout.MazeExit;
+        foreach (float s2 in new[] { -1f, 1f })
+        {
+            var leg = exitFloor + side / 1.3f * 1.05f * s2 - dir * 0.2f;
+            Cyl(look, "gantryLeg", new Vector3(leg.X, (exitFloor.Y + top.Y + 0.6f) * 0.5f, leg.Z), new Vector3(0.22f, top.Y + 0.6f - exitFloor.Y, 0.22f), Palette.Red);
+        }
+        Beam(look, "gantryHead", exitFloor + side / 1.3f * -1.1f - dir * 0.2f + new Vector3(0, top.Y + 0.65f - exitFloor.Y, 0),
+            exitFloor + side / 1.3f * 1.1f - dir * 0.2f + new Vector3(0, top.Y + 0.65f - exitFloor.Y, 0), 0.35f, 0.35f, Palette.Red);
+        Mesh(look, "wheel", "torus", top + new Vector3(0, 0.35f, 0) - dir * 0.2f, new Vector3(1.3f, 1.3f, 0.2f), Palette.Metal, new Vector3(0, YawOf(dir) + 90, 0));
         var end = pts[^1];
         // The bottom station: a little pavilion over the landing, with bunting and a ticket booth.
         foreach (var (dx, dz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
@@ -212,9 +232,9 @@ public static class SlideBuilder
         Box(look, "booth", booth + new Vector3(0, 0.6f, 0), new Vector3(1.0f, 1.2f, 0.9f), Palette.Sky);
         Mesh(look, "boothRoof", "wedge", booth + new Vector3(0, 1.4f, 0), new Vector3(1.2f, 0.4f, 1.1f), Palette.White, new Vector3(-90, 0, 0));
         Box(look, "boothWindow", booth + new Vector3(0.2f, 0.8f, -0.46f), new Vector3(0.5f, 0.35f, 0.04f), Palette.Yellow);
-        // The top station: a roof over the wheel on the balcony.
-        Box(look, "wheelRoof", top + new Vector3(-0.2f, 2.95f, 0.2f), new Vector3(1.9f, 0.25f, 1.9f), Palette.White);
-        Cone(look, "wheelRoofTop", top + new Vector3(-0.2f, 3.5f, 0.2f), new Vector3(2.2f, 0.9f, 2.2f), Palette.Red, new Vector3(0, 45, 0)).GetComponent<ShapeRenderer>()!.Segments = 4;
+        // The top station: a roof over the wheel.
+        Box(look, "wheelRoof", top + new Vector3(0, 1.25f, 0) - dir * 0.2f, new Vector3(2.6f, 0.25f, 1.9f), Palette.White, new Vector3(0, YawOf(dir) + 90, 0));
+        Cone(look, "wheelRoofTop", top + new Vector3(0, 1.8f, 0) - dir * 0.2f, new Vector3(2.4f, 0.9f, 2.4f), Palette.Red, new Vector3(0, 45, 0)).GetComponent<ShapeRenderer>()!.Segments = 4;
     }
 
     private static void Trestle(SceneObject look, List<Vector3> pts)
@@ -281,7 +301,8 @@ public static class SlideBuilder
         Cyl(look, "finishR", foot + new Vector3(1.0f, 0.8f, -1.3f), new Vector3(0.14f, 1.6f, 0.14f), Palette.Dark);
     }
 
-    // ---- vehicles (their riders sit where the code puts them) ----
+    // ---- vehicles (their riders sit where the code puts them; the cable car, cart and kart face their local −z,
+    // the way the code seats their riders, and run with a yaw offset of 180) ----
 
     private static void CableCar(SceneObject car)
     {

@@ -69,25 +69,34 @@ public static class StairBuilder
         return root;
     }
 
-    /// <summary>The tower every climb winds around, and the landing at the top.</summary>
+    /// <summary>The landing at the top, joined to the maze's edge, and the ground the tower stands on.</summary>
     private static void Tower(SceneObject root)
     {
         var t = Node(root, "tower");
+        Box(t, "landing", Landing, V(3.0f, 0.3f, 2.6f), Palette.WoodLight);
+        Box(t, "landingRim", Landing + V(0, -0.2f, 0), V(3.1f, 0.14f, 2.7f), Palette.WoodDark);
+        Obstacle(t, "towerBlock", T + V(0, 1.5f, 0), V(8.2f, 3f, 8.2f));
+        Obstacle(t, "towerBlockB", T + V(0, 1.5f, 0), V(5.6f, 3f, 10.2f));
+        Obstacle(t, "towerBlockC", T + V(0, 1.5f, 0), V(10.2f, 3f, 5.6f));
+        Obstacle(t, "liftBlock", LiftShaft + V(0, 1.5f, 0), V(2f, 3f, 2f));
+    }
+
+    private static readonly Vector3 Landing = V(11.9f, 13.85f, 11.9f);
+
+    /// <summary>
+    /// The tower the first four climbs wind around. The lift of stage 5 is a tower of its own, so this one belongs to
+    /// the stages that use it: with both shown the stair read as two towers.
+    /// </summary>
+    private static void OldTower(SceneObject look)
+    {
+        var t = Node(look, "tower");
         Cyl(t, "core", T + V(0, 7.3f, 0), V(2.6f, 14.6f, 2.6f), Palette.Cream).GetComponent<ShapeRenderer>()!.Segments = 10;
         for (int i = 0; i < 4; i++)
             Cyl(t, "band", T + V(0, 2.5f + i * 3.4f, 0), V(2.75f, 0.35f, 2.75f), Palette.Candy[i]).GetComponent<ShapeRenderer>()!.Segments = 10;
         Cone(t, "roof", T + V(0, 15.8f, 0), V(3.4f, 2.4f, 3.4f), Palette.Red).GetComponent<ShapeRenderer>()!.Segments = 10;
         Ball(t, "roofKnob", T + V(0, 17.15f, 0), V(0.5f, 0.5f, 0.5f), Palette.Yellow);
         Cyl(t, "base", T + V(0, 0.2f, 0), V(3.6f, 0.4f, 3.6f), Palette.Rock).GetComponent<ShapeRenderer>()!.Segments = 10;
-        // The landing at the top, joined to the maze's edge.
-        var land = V(11.9f, 13.85f, 11.9f);
-        Box(t, "landing", land, V(3.0f, 0.3f, 2.6f), Palette.WoodLight);
-        Box(t, "landingRim", land + V(0, -0.2f, 0), V(3.1f, 0.14f, 2.7f), Palette.WoodDark);
-        Beam(t, "landingArm", T + V(0, 13.7f, 0), land + V(0.8f, -0.15f, -0.6f), 0.5f, 0.4f, Palette.WoodDark);
-        Obstacle(t, "towerBlock", T + V(0, 1.5f, 0), V(8.2f, 3f, 8.2f));
-        Obstacle(t, "towerBlockB", T + V(0, 1.5f, 0), V(5.6f, 3f, 10.2f));
-        Obstacle(t, "towerBlockC", T + V(0, 1.5f, 0), V(10.2f, 3f, 5.6f));
-        Obstacle(t, "liftBlock", LiftShaft + V(0, 1.5f, 0), V(2f, 3f, 2f));
+        Beam(t, "landingArm", T + V(0, 13.7f, 0), Landing + V(0.8f, -0.15f, -0.6f), 0.5f, 0.4f, Palette.WoodDark);
     }
 
     private static void Item(SceneObject items, int n)
@@ -100,6 +109,7 @@ public static class StairBuilder
         ParkKit.Triggers(path, 0.62);
         var reward = Node(item, "reward");
         var look = Node(item, "look");
+        if (n <= 4) OldTower(look);
         switch (n)
         {
             case 1:
@@ -242,7 +252,9 @@ public static class StairBuilder
             Beam(look, "railL", a + side * 0.9f + V(0, 0.7f, 0), b + side * 0.9f + V(0, 0.7f, 0), 0.12f, 0.12f, Palette.Pink, Primitive.Cylinder);
             Beam(look, "railR", a - side * 0.9f + V(0, 0.7f, 0), b - side * 0.9f + V(0, 0.7f, 0), 0.12f, 0.12f, Palette.Pink, Primitive.Cylinder);
         }
-        Beam(look, "bridgeStrut", T + V(0, 10.5f, 0), V(12.0f, 13.6f, 9.5f), 0.3f, 0.3f, Palette.MetalDark);
+        // The bridge and the landing rest on the shaft and on a leg of their own (the old tower is not there now).
+        Beam(look, "bridgeStrut", s + V(0.9f, 9.5f, 0.9f), V(12.0f, 13.6f, 9.5f), 0.3f, 0.3f, Palette.MetalDark);
+        Cyl(look, "landingLeg", new Vector3(Landing.X + 0.9f, (Landing.Y - 0.3f) * 0.5f, Landing.Z + 0.7f), V(0.35f, Landing.Y - 0.3f, 0.35f), Palette.Pink);
         // Lights around the foot, so the richest stage reads as such.
         for (int k = 0; k < 6; k++)
         {

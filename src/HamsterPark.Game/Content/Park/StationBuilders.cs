@@ -53,12 +53,17 @@ public static class StationBuilders
                 Box(m, "sackB", V(0.5f, 0.4f, -0.9f), V(0.7f, 0.8f, 0.5f), Palette.SandDark);
                 break;
             case 3:
-                Cyl(m, "tray", V(0, 0.2f, 0.3f), V(2.0f, 0.4f, 2.0f), Palette.Mint);
-                Ball(m, "seeds", V(0, 0.45f, 0.3f), V(1.6f, 0.3f, 1.6f), seed);
-                Cyl(m, "dispenser", V(0, 1.6f, -0.4f), V(0.8f, 2.2f, 0.8f), Palette.Glass);
-                Cyl(m, "dispenserFill", V(0, 1.2f, -0.4f), V(0.7f, 1.4f, 0.7f), seed);
-                Cone(m, "cap", V(0, 2.95f, -0.4f), V(1.1f, 0.6f, 1.1f), Palette.Red);
-                Ball(m, "carrot", V(-0.5f, 0.6f, 0.6f), V(0.25f, 0.25f, 0.6f), Palette.Orange);
+                // A wide feeding trough with a seed hopper behind it: low and broad, so it reads as a feeder
+                // from the park camera (a tall jar with a cap read as a bollard).
+                Cyl(m, "tray", V(0, 0.2f, 0.35f), V(2.3f, 0.4f, 2.3f), Palette.Mint);
+                Mesh(m, "trayRim", "torus", V(0, 0.42f, 0.35f), V(2.3f, 2.3f, 0.22f), Palette.White, new Vector3(90, 0, 0));
+                Ball(m, "seeds", V(0, 0.45f, 0.35f), V(1.9f, 0.35f, 1.9f), seed);
+                Box(m, "hopper", V(0, 0.85f, -0.75f), V(1.9f, 1.3f, 0.8f), Palette.Glass);
+                Box(m, "hopperFill", V(0, 0.7f, -0.75f), V(1.7f, 0.9f, 0.65f), seed);
+                Mesh(m, "hopperRoof", "wedge", V(0, 1.7f, -0.75f), V(2.2f, 0.5f, 1.1f), Palette.Red, new Vector3(-90, 0, 0));
+                Box(m, "spout", V(0, 0.55f, -0.2f), V(0.6f, 0.12f, 0.5f), Palette.White);
+                Ball(m, "carrot", V(-0.7f, 0.6f, 0.7f), V(0.25f, 0.25f, 0.6f), Palette.Orange);
+                Ball(m, "apple", V(0.65f, 0.62f, 0.75f), V(0.35f, 0.35f, 0.35f), Palette.Red);
                 break;
             case 4:
                 Box(m, "counter", V(0, 0.5f, -0.2f), V(2.2f, 1.0f, 1.2f), Palette.WoodLight);

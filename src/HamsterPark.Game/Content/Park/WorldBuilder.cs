@@ -45,7 +45,8 @@ public static class WorldBuilder
         Color grass = winter ? Palette.Snow : Palette.Grass;
         Color grassDark = winter ? Palette.SnowShade : Palette.GrassDark;
         Color grassLight = winter ? Color.Hex(0xffffff) : Palette.GrassLight;
-        Color path = winter ? Color.Hex(0xd9c9b0) : Palette.Sand;
+        // Winter paths are swept down to the earth: a cream path all but vanished on the snow.
+        Color path = winter ? Color.Hex(0xa8876a) : Palette.Sand;
 
         // Ground: a round island of grass (or snow) on a cliff of earth, a sand rim and the sea around it.
         var ground = Node(w, "ground");

@@ -47,6 +47,31 @@ public class SplinePathTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    public void A_yaw_offset_turns_the_follower_about_its_own_up_whatever_axes_it_follows(bool rx, bool ry, bool rz)
+    {
+        // A climb towards +x: the follower faces +x pitched up; turned 180 it faces -x, pitched the other way.
+        var p = Path(Vector3.Zero, Vector3.Zero, new Vector3(4, 2, 0), new Vector3(8, 4, 0));
+        p.Kind = PathKind.Linear;
+        var plain = new SceneObject("plain").AddComponent<SplineFollower>();
+        var turned = new SceneObject("turned").AddComponent<SplineFollower>();
+        foreach (var f in new[] { plain, turned })
+        {
+            (f.RotateX, f.RotateY, f.RotateZ) = (rx, ry, rz);
+            f.Path = p;
+        }
+        turned.YawOffset = 180;
+        plain.SetPercent(0.5);
+        turned.SetPercent(0.5);
+        var a = plain.Transform.DirectionToWorld(Vector3.UnitZ);
+        var b = turned.Transform.DirectionToWorld(Vector3.UnitZ);
+        Assert.True(Vector3.Distance(new Vector3(-a.X, a.Y * (rx ? -1 : 1), -a.Z), b) < 1e-3f, $"{a} / {b}");
+        Assert.True(a.X > 0.5f);
+    }
+
+    [Theory]
     [InlineData(10, 0, 0, 1.0)]        // the end point itself
     [InlineData(12, 0, 0, 1.0)]        // past the end
     [InlineData(0, 3, 0, 0.0)]
