@@ -10,17 +10,8 @@ public static class DesktopApp
 {
     public const string Title = "Hamster Park";
 
-    /// <summary>
-    /// The longest frame the game is stepped by. A hitch, a dragged window or a laptop waking from sleep gives one
-    /// huge frame delta; stepping it whole would fire every timer, tween and countdown at once. Longer frames are
-    /// cut to this, so the park just runs slower for that frame (the game keeps no offline time).
-    /// </summary>
-    public const float MaxFrameDelta = 0.1f;
-
     /// <summary>Exit codes: 0 normal, 2 the data folder cannot be used, 3 no display.</summary>
     public const int ExitNoDisplay = 3, ExitDataFolder = 2, ExitBadOptions = 2, ExitFailure = 1;
-
-    public const float ScreenshotStep = 1f / 60f;
 
     public static int Run(GameOptions options)
     {

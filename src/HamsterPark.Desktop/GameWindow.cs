@@ -3,6 +3,7 @@ using HamsterPark.Desktop.Platform;
 using HamsterPark.Desktop.Rendering;
 using HamsterPark.Engine.Diagnostics;
 using HamsterPark.Engine.Scene;
+using HamsterPark.Engine.Timing;
 using HamsterPark.Engine.UI;
 using HamsterPark.Game.Hosting;
 using Raylib_cs;
@@ -69,6 +70,8 @@ internal sealed class GameWindow : IDisposable
 
     private volatile bool quitRequested;
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly FrameClock frames = new();
+    private MouseFrame? pendingMouse;
 
     public int Run()
     {
@@ -84,30 +87,42 @@ internal sealed class GameWindow : IDisposable
             HandleFocus();
 
             // Wall-clock frame time from our own clock: raylib's frame timer only runs while frames are drawn.
-            float wall = (float)frameClock.Elapsed.TotalSeconds;
+            double wall = frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
-            float real = Math.Clamp(wall, 0f, DesktopApp.MaxFrameDelta);
+            // Every host steps the same fixed 1/60 s: the frame clock says how many steps this drawn frame runs
+            // (none on a fast display now and then, several after a slow frame). A screenshot run steps once per frame.
+            int steps = screenshotMode ? 1 : frames.Advance(wall);
 
             if (!screenshotMode && Raylib.IsWindowMinimized())
             {
                 // Keep the park going without drawing; the wait stands in for the vsync a hidden window lacks.
-                host.Step(real);
+                for (int i = 0; i < steps; i++) host.Step(FrameClock.Step);
                 Raylib.WaitTime(1.0 / 60);
                 Raylib.PollInputEvents();
                 continue;
             }
 
             var m = ReadMouse();
-            mouse.Feed(host.Runtime.Input, viewport, m);
-            keys.Feed(host.Runtime.Input);
             UpdateCursor(m);
-            float dt = screenshotMode ? DesktopApp.ScreenshotStep : real;
-            host.Step(dt);
+            keys.Feed(host.Runtime.Input);
+            // The mouse is fed once per step; frames that run none hand their clicks on to the next one that does.
+            pendingMouse = pendingMouse is { } earlier ? earlier.Then(m) : m;
+            float dt = 0;
+            for (int i = 0; i < steps; i++)
+            {
+                if (pendingMouse is { } feed)
+                {
+                    mouse.Feed(host.Runtime.Input, viewport, feed);
+                    pendingMouse = null;
+                }
+                host.Step(FrameClock.Step);
+                dt += FrameClock.Step;
+            }
             gameTime += dt;
 
             bool capture = screenshotMode && gameTime + 1e-6 >= options.At;
             if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
-            MaybeRepaintArt(dt, force: capture);
+            MaybeRepaintArt(screenshotMode ? dt : (float)Math.Min(wall, FrameClock.MaxBacklog), force: capture);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(143, 208, 246, 255));

@@ -5,7 +5,20 @@ namespace HamsterPark.Desktop.Input;
 
 /// <summary>The mouse as the window saw it during one frame (window pixels, origin top-left).</summary>
 public readonly record struct MouseFrame(
-    Vector2 Position, bool Left, bool LeftPressed, bool LeftReleased, bool Right, bool Ctrl, float Wheel);
+    Vector2 Position, bool Left, bool LeftPressed, bool LeftReleased, bool Right, bool Ctrl, float Wheel)
+{
+    /// <summary>
+    /// This frame followed by <paramref name="next"/>, as one frame: for drawn frames that ran no step (a fast
+    /// display), so a click between two steps is still fed once. The later state and position win; edges and the
+    /// wheel add up.
+    /// </summary>
+    public MouseFrame Then(MouseFrame next) => next with
+    {
+        LeftPressed = LeftPressed || next.LeftPressed,
+        LeftReleased = LeftReleased || next.LeftReleased,
+        Wheel = Wheel + next.Wheel,
+    };
+}
 
 /// <summary>
 /// Turns the mouse into touches: the left button is one finger (down, move, up), so buttons, event triggers and

@@ -25,6 +25,23 @@ public class MouseInputTests
     }
 
     [Fact]
+    public void AClickWithinDrawnFramesThatRanNoStepStillClicksOnce()
+    {
+        using var g = BootInWindow();
+        var button = g.Host.FindUi("BattleWindow/Root/WorldBtn")!.GetComponent<Button>()!;
+        button.Owner.SetActive(true);
+        int clicks = 0;
+        button.Click.AddListener(() => clicks++);
+        var at = WindowPointOf(g, "BattleWindow/Root/WorldBtn");
+        // A fast display: press in one drawn frame, release in the next, and only then a step.
+        var merged = Mouse(at, left: true, pressed: true).Then(Mouse(at, released: true, wheel: 1));
+        Assert.Equal(Mouse(at, pressed: true, released: true, wheel: 1), merged);
+        new MouseTouchMapper().Feed(g.Runtime.Input, View, merged);
+        g.Step(); g.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void AClickOnAButtonRunsItsListenersOnceAndAClickBesideTheColumnDoesNot()
     {
         using var g = BootInWindow();
