@@ -23,6 +23,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SpriteArt art = new();
     private readonly SceneRenderer scene = new();
     private readonly UiRenderer ui;
+    private readonly ModelViewRenderer models;
     private Viewport viewport;
     private bool focused = true, borderless, windowOpen;
     private double gameTime;
@@ -35,6 +36,8 @@ internal sealed class GameWindow : IDisposable
         this.settings = settings;
         this.dataPath = dataPath;
         ui = new UiRenderer(fonts, art);
+        models = new ModelViewRenderer(scene);
+        ui.Models = models;
 
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
@@ -332,6 +335,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (!windowOpen) return;
         windowOpen = false;
+        models.Dispose();
         scene.Dispose();
         art.Dispose();
         fonts.Dispose();

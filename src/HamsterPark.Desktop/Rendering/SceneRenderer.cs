@@ -289,6 +289,49 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Vector3> clearPos = new();
     private readonly List<uint> clearCol = new();
 
+    // Where baked vertices go after their world placement (identity, except for a window's display model).
+    private Matrix4x4 bakeTransform = Matrix4x4.Identity;
+    private readonly Dictionary<HamsterPark.Engine.UI.ModelView, Group> modelGroups = new();
+
+    /// <summary>
+    /// Draws the 3D shapes of a window's <see cref="HamsterPark.Engine.UI.ModelView"/> into the current target of the given size: the
+    /// view's rectangle fills the target, seen straight on from the front of the UI plane (engine -z), with depth,
+    /// lit from over the viewer's shoulder like the portraits. The bake is kept and redone only when a shape moved.
+    /// </summary>
+    internal void DrawModel(HamsterPark.Engine.UI.ModelView view, List<ShapeRenderer> shapes, int w, int h)
+    {
+        if (!loaded || view.Rect is not { } rt) return;
+        if (!modelGroups.TryGetValue(view, out var g)) modelGroups[view] = g = new Group { Shadow = false };
+        g.Shapes.Clear();
+        g.Shapes.AddRange(shapes);
+        if (!Matrix4x4.Invert(view.Transform.Matrix, out var toLocal)) return;
+        var r = rt.Rect;
+        // The rectangle's bottom edge at height 0: the park's haze below the island (by height) never reaches it.
+        var lift = Matrix4x4.CreateTranslation(0, -r.Y, 0);
+        if (Changed(g))
+        {
+            bakeTransform = toLocal * lift;
+            try { Bake(view.Owner, g); }
+            finally { bakeTransform = Matrix4x4.Identity; }
+        }
+        var centre = new Vector3(r.X + r.Width / 2, r.Height / 2, 0);
+        var forward = Vector3.UnitZ;
+        var viewM = ViewOf(centre - forward * view.Depth, Quaternion.Identity);
+        // The UI plane is seen from its front (engine -z), which mirrors x against the park camera's convention.
+        var proj = Raymath.MatrixOrtho(r.Width / 2, -r.Width / 2, -r.Height / 2, r.Height / 2, 1f, view.Depth * 2);
+        Begin3D(viewM, proj);
+        SetLight(forward, new EColor(0.85f, 0.9f, 1f), Vector3.Normalize(-forward + new Vector3(0.3f, 1.1f, 0)));
+        if (g.Opaque.VertexCount > 0) Raylib.DrawMesh(g.Opaque, material, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        if (g.Clear.VertexCount > 0) Raylib.DrawMesh(g.Clear, material, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Restore2D(w, h);
+    }
+
     private void Bake(SceneObject key, Group g)
     {
         g.Last.Clear(); g.LastMatrix.Clear(); g.LastColor.Clear();
@@ -296,8 +339,9 @@ public sealed class SceneRenderer : IDisposable
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var s in g.Shapes)
         {
-            var m = s.WorldShapeMatrix;
-            g.Last.Add(s); g.LastMatrix.Add(m); g.LastColor.Add(s.Color);
+            var world = s.WorldShapeMatrix;
+            var m = world * bakeTransform;
+            g.Last.Add(s); g.LastMatrix.Add(world); g.LastColor.Add(s.Color);
             var mesh = s.Shape == Primitive.Custom && s.Mesh != null ? CustomTriangles(s.Mesh) : SceneMeshes.For(s.Shape, s.Model, s.Segments);
             bool clear = s.Color.A < 0.99f;
             var pos = clear ? clearPos : bakePos;
@@ -393,7 +437,7 @@ public sealed class SceneRenderer : IDisposable
         float pxPerUnit = height / (2f * cam.OrthographicSize);
         foreach (var p in EngineRuntime.Current.Scene.OfType<ParticleEffect>())
         {
-            if (!p.IsLive || !p.IsAlive) continue;
+            if (!p.IsLive || !p.IsAlive || (cam.LayerMask & (1 << p.Owner.Layer)) == 0) continue;
             particles.Clear();
             p.GetParticles(particles);
             foreach (var v in particles)
@@ -468,6 +512,8 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var g in groups.Values) Unload(g);
         groups.Clear();
+        foreach (var g in modelGroups.Values) Unload(g);
+        modelGroups.Clear();
         portraits.Dispose();
         if (targetW > 0) Raylib.UnloadRenderTexture(target);
         targetW = targetH = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HamsterPark.Desktop.Input;
 using HamsterPark.Engine.Hosting;
+using HamsterPark.Engine.Rendering;
 using HamsterPark.Engine.UI;
 using HamsterPark.Game.Content;
 using Raylib_cs;
@@ -30,6 +31,9 @@ public sealed class UiRenderer
     private const float PressScale = 0.94f, PressShade = 0.86f;
 
     public UiRenderer(Fonts fonts, SpriteArt art) { this.fonts = fonts; this.art = art; }
+
+    /// <summary>Draws the display models of windows (<see cref="ModelView"/>); without it they stay empty.</summary>
+    public ModelViewRenderer? Models { get; set; }
 
     /// <summary>Graphics drawn in the last frame (a cheap sanity figure for the log and tests).</summary>
     public int LastDrawCount { get; private set; }
@@ -65,6 +69,7 @@ public sealed class UiRenderer
             if (canvas.EffectiveMode == CanvasMode.WorldSpace) DrawCanvas(canvas);
         foreach (var canvas in canvases)
             if (canvas.EffectiveMode == CanvasMode.CameraSpace) DrawCanvas(canvas);
+        DrawParticles();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -92,6 +97,45 @@ public sealed class UiRenderer
         {
             case Image img: DrawImage(img, q, color); break;
             case Text t: DrawText(t, q, color); break;
+            case ModelView mv: DrawModelView(mv, q, color); break;
+        }
+    }
+
+    // ------------------------------------------------------------------ display models and UI particles
+
+    /// <summary>A window's 3D display model, rendered into its own picture and laid over its rectangle.</summary>
+    private void DrawModelView(ModelView mv, UiQuad q, EColor color)
+    {
+        if (Models == null) return;
+        Rlgl.DrawRenderBatchActive();
+        var st = Models.Render(mv, CurrentUiScale());
+        Rlgl.DisableBackfaceCulling();
+        if (st == null) return;
+        DrawSub(st, Corners(q), 0, 0, 1, 1, ToRl(color));
+    }
+
+    private readonly List<ParticleView> particleViews = new();
+
+    /// <summary>The particle bursts of windows (the diamond draw, a level-up), over the windows.</summary>
+    private void DrawParticles()
+    {
+        foreach (var p in EngineRuntime.Current.Scene.OfType<ParticleEffect>())
+        {
+            if (!p.IsLive || !p.IsAlive || p.Owner.Layer != GameLayers.UI) continue;
+            var canvas = p.Owner.GetComponentInParent<Canvas>();
+            if (canvas == null || canvas.EffectiveMode != CanvasMode.CameraSpace) continue;
+            var o = canvas.WorldToScreen(p.Transform.LocalToWorld(Vector3.Zero));
+            float ppu = Vector2.Distance(o, canvas.WorldToScreen(p.Transform.LocalToWorld(Vector3.UnitX)));
+            particleViews.Clear();
+            p.GetParticles(particleViews);
+            foreach (var v in particleViews)
+            {
+                var w = viewport.ScreenToWindow(canvas.WorldToScreen(v.Position));
+                float r = MathF.Max(1.5f, v.Size * ppu * 0.5f);
+                var c = ToRl(v.Color);
+                if (r > 4) Raylib.DrawPoly(w, 5, r, v.Age * 90f, c);
+                else Raylib.DrawCircleV(w, r, c);
+            }
         }
     }
 

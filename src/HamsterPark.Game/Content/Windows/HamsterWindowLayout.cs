@@ -75,8 +75,8 @@ public sealed class HamsterWindowLayout : IContentPack
         Icon(dia, "icon", UiSprites.Diamond, new Vector2(-88, 2), 70);
         Label(UiBuild.Node(dia, "txt").Place(Centre, new Vector2(26, 2), new Vector2(170, 60)), "Draw", 40, 3.5f, OutlineFor(UiSprites.ButtonBlue));
         var ad = BigButton(page, "btnAD", UiSprites.ButtonOrange, new Vector2(0.5f, 0), new Vector2(-150, 96), new Vector2(270, 104));
-        ClockIcon(ad, "clock", Centre, new Vector2(-90, 2), 58);
-        Label(UiBuild.Node(ad, "txt").Place(Centre, new Vector2(24, 2), new Vector2(180, 60)), "Free draw", 36, 3.5f, OutlineFor(UiSprites.ButtonOrange));
+        ClockIcon(ad, "clock", Centre, new Vector2(-92, 2), 54);
+        Label(UiBuild.Node(ad, "txt").Place(Centre, new Vector2(30, 2), new Vector2(170, 56)), "Free draw", 34, 3.5f, OutlineFor(UiSprites.ButtonOrange));
     }
 
     private static void Title(SceneObject page, string caption)
@@ -187,14 +187,14 @@ public sealed class HamsterWindowLayout : IContentPack
         // The title and the balance would meet on a narrow column; the title sits a little lower there.
         page.Transform.Find("title")!.Owner.Place(new Vector2(0.5f, 1), new Vector2(-20, -190), new Vector2(460, 100));
 
-        var machine = UiBuild.Node(page, "machine").Place(Centre, new Vector2(0, 80), new Vector2(360, 620));
+        var machine = UiBuild.Node(page, "machine").Place(Centre, new Vector2(0, 40), new Vector2(360, 620));
         var spot = UiBuild.Node(machine, "spot").Place(Centre, new Vector2(0, 40), new Vector2(700, 700));
         spot.AddImage(Color.Hex(0xFFF6D0, 0.9f), hitTarget: false, UiSprites.Get(UiSprites.Glow));
         var baseImg = UiBuild.Node(machine, "base").Place(Centre, new Vector2(0, -150), new Vector2(340, 260));
         baseImg.AddImage(Color.White, hitTarget: false, UiSprites.Get(GachaSprites.MachineBase));
         var dome = UiBuild.Node(machine, "dome").Place(Centre, new Vector2(0, 120), new Vector2(320, 320));
         dome.AddImage(Color.White, hitTarget: false, UiSprites.Get(GachaSprites.MachineDome));
-        var crank = UiBuild.Node(machine, "crank").Place(Centre, new Vector2(110, -120), new Vector2(92, 92));
+        var crank = UiBuild.Node(machine, "crank").Place(Centre, new Vector2(196, -120), new Vector2(92, 92));
         crank.AddImage(Color.White, hitTarget: false, UiSprites.Get(GachaSprites.Crank));
         var capsule = UiBuild.Node(machine, "capsule").Place(Centre, new Vector2(-76, -150), new Vector2(84, 84));
         capsule.AddComponent<AlphaGroup>().Alpha = 0;
@@ -225,9 +225,9 @@ public sealed class HamsterWindowLayout : IContentPack
         handGraph.State("bob", 0.9f, loop: true).Curve("hand", AnimProperty.PosY, (0f, 8f), (0.45f, 34f), (0.9f, 8f));
         hand.AddComponent<AnimController>().Graph = handGraph;
 
-        var ad = BigButton(bottom, "btnAD", UiSprites.ButtonOrange, Centre, new Vector2(-170, 0), new Vector2(250, 116));
-        ClockIcon(ad, "clock", Centre, new Vector2(-78, 2), 60);
-        Label(UiBuild.Node(ad, "txt").Place(Centre, new Vector2(26, 2), new Vector2(160, 60)), "Free draw", 34, 3.5f, OutlineFor(UiSprites.ButtonOrange));
+        var ad = BigButton(bottom, "btnAD", UiSprites.ButtonOrange, Centre, new Vector2(-170, 0), new Vector2(270, 116));
+        ClockIcon(ad, "clock", Centre, new Vector2(-92, 2), 56);
+        Label(UiBuild.Node(ad, "txt").Place(Centre, new Vector2(30, 2), new Vector2(170, 56)), "Free draw", 34, 3.5f, OutlineFor(UiSprites.ButtonOrange));
 
         BackButton(page);
 
@@ -244,15 +244,17 @@ public sealed class HamsterWindowLayout : IContentPack
         var g = new AnimGraph();
         g.State(HamsterGachaView.AppearState, 0.5f)
             .Curve("", AnimProperty.Alpha, (0f, 0f), (0.25f, 1f))
-            .Curve("machine", AnimProperty.Scale, (0f, 0.6f), (0.3f, 1.06f), (0.5f, 1f))
+            .Curve("machine", AnimProperty.Scale, (0f, 0.7f), (0.3f, 1.26f), (0.5f, 1.2f))
             .Curve("machine/capsule", AnimProperty.Alpha, (0f, 0f))
             .Curve("machine/flash", AnimProperty.Alpha, (0f, 0f));
         g.State("idle", 2.4f, loop: true)
+            .Curve("machine", AnimProperty.Scale, (0f, 1.2f))
             .Curve("machine/dome", AnimProperty.Scale, (0f, 1f), (1.2f, 1.015f), (2.4f, 1f))
             .Curve("machine/capsule", AnimProperty.Alpha, (0f, 0f))
             .Curve("machine/flash", AnimProperty.Alpha, (0f, 0f));
         float t = MachineTime;
         g.State(HamsterGachaView.MachineState, t)
+            .Curve("machine", AnimProperty.Scale, (0f, 1.2f))
             .Curve("machine/dome", AnimProperty.RotZ, (0f, 0f), (0.1f, -5f), (0.2f, 5f), (0.3f, -5f), (0.4f, 5f), (0.5f, -3f), (0.6f, 3f), (0.7f, 0f))
             .Curve("machine/dome", AnimProperty.Scale, (0f, 1f), (0.35f, 1.05f), (0.7f, 1f))
             .Curve("machine/crank", AnimProperty.RotZ, (0f, 0f), (0.6f, 0f), (1.2f, -360f))
@@ -337,8 +339,8 @@ public sealed class HamsterWindowLayout : IContentPack
         var model = HamsterBuilder.BuildDisplay();
         model.Transform.SetParent(parent.Transform, keepWorld: false);
         model.Transform.LocalScale = new Vector3(DisplayScale);
-        // The model faces +z; the window is seen from -z. Turned a little to the side, and tipped towards the viewer.
-        model.Transform.LocalEuler = new Vector3(-12, 200, 0);
+        // Seen as the portraits see it: the inverse of the portrait camera's turn, as the window looks straight on.
+        model.Transform.LocalEuler = new Vector3(8, 200, 0);
         if (detail)
         {
             var shadow = ParkKit.Node(model, "shadow", new Vector3(0, 0.01f, 0));
