@@ -59,6 +59,14 @@ public sealed class GameOptions
     public bool FrameLog { get; set; }
     /// <summary>--no-supersample: draws the park at the window's resolution.</summary>
     public bool NoSupersample { get; set; }
+    /// <summary>--level L: every line of the worlds bought at level L (a review on the in-memory save).</summary>
+    public int? Level { get; set; }
+    /// <summary>--open-panel KIND: taps that facility's sign once the park is up.</summary>
+    public string? OpenPanel { get; set; }
+    /// <summary>--cash X: the cash balance of the review save.</summary>
+    public double? Cash { get; set; }
+    /// <summary>--worlds N: worlds 1 to N bought in the review save.</summary>
+    public int? Worlds { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary>The options given, by their table name, in order.</summary>
@@ -98,6 +106,10 @@ public sealed class GameOptions
         Text("--dump-sprites", "DIR", "write the painted sprite art to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpSprites = v),
         Flag("--frame-log", "write the frame times to the log twice a second", RunModes.Drawn, o => o.FrameLog = true),
         Flag("--no-supersample", "draw the park at the window's resolution (faster, rougher edges)", RunModes.Drawn, o => o.NoSupersample = true),
+        Whole("--level", "L", "every line of the worlds bought at level L (0-100) in a review save", RunModes.All, 0, 100, (o, v) => o.Level = v),
+        Choice("--open-panel", "KIND", "tap that facility's sign once the park is up (a review)", RunModes.All, Enum.GetNames<Data.UpgradeType>(), (o, v) => o.OpenPanel = v),
+        Number("--cash", "X", "cash of the review save", RunModes.All, 0, 1e15, (o, v) => o.Cash = v),
+        Whole("--worlds", "N", "worlds 1 to N bought in the review save (1 or 2)", RunModes.All, 1, 2, (o, v) => o.Worlds = v),
         Flag("--help", "this text", RunModes.All, o => o.ShowHelp = true, "-h"),
     };
 

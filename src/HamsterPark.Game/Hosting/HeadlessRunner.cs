@@ -91,6 +91,7 @@ public static class HeadlessRunner
         w.WriteLine($"  open windows {string.Join(", ", host.OpenWindows)}");
         w.WriteLine($"  cash         {host.Cash.ToString("R", inv)}");
         w.WriteLine($"  diamonds     {host.Diamond.ToString("R", inv)}");
+        foreach (var line in ParkSummary.Lines()) w.WriteLine(line);
         w.WriteLine($"  saved keys   {host.KeysAtBoot} at boot, {host.KeysNow} at exit");
         w.WriteLine($"  frames       {host.Frames} ({host.Seconds.ToString("0.###", inv)} game seconds)");
         w.WriteLine($"  all runs     {host.Store.GetInt(FramesKey)} frames headless on this save");
