@@ -10,6 +10,7 @@ public sealed class FrameworkWindows : IContentPack
     public const string ToastPath = "ui/Win_QXMsgTipWindow";
     public const string LoadingPath = "ui/Win_LoadingWindow";
     public const string BattlePath = "ui/Win_BattleWindow";
+    public const string GameOverPath = "ui/Win_GameOverWindow";
 
     /// <summary>Length of the toast's hide animation (its close routine waits 0.5 s).</summary>
     public const float ToastHideTime = 0.4f;
@@ -23,6 +24,7 @@ public sealed class FrameworkWindows : IContentPack
         Templates.Register(ClosePath, BuildClose);
         Templates.Register(ToastPath, BuildToast);
         Templates.Register(LoadingPath, BuildLoading);
+        Templates.Register(GameOverPath, BuildGameOver);
     }
 
     /// <summary>Paths no pack registered get a plain stand-in, so the game always starts.</summary>
@@ -138,6 +140,26 @@ public sealed class FrameworkWindows : IContentPack
         pt.OutlineWidth = 3f;
         // The cover shows for a second over every freshly opened main screen; it is a look, not a lock: taps pass.
         foreach (var g in root.GetComponentsInChildren<Graphic>()) g.HitTarget = false;
+        return root;
+    }
+
+    /// <summary>A card in the middle of a dimmed screen: the title and one button that closes it.</summary>
+    private static SceneObject BuildGameOver()
+    {
+        var root = WindowRoot<GameOverWindow>("GameOverWindow", WindowType.Modal, out _, OpenAnimType.Scale, OpenAnimType.Alpha, mask: true);
+        var content = UiBuild.Node(root, "Root").Stretch();
+        var bg = UiBuild.Node(content, "imgBG").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 360));
+        bg.AddImage(Cream, sprite: UiSprites.Get(UiSprites.Pill));
+        var title = UiBuild.Node(bg, "txtTitle").Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(480, 100));
+        var tt = title.AddText("Game Over", 64, Ink);
+        tt.Bold = true;
+        tt.BestFit = true;
+        var close = UiBuild.Node(bg, "btnClose").Place(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(260, 90));
+        close.AddImage(Color.Hex(0xFFA21F), sprite: UiSprites.Get(UiSprites.Pill));
+        close.AddComponent<Button>();
+        var label = UiBuild.Node(close, "txt").Stretch(10, 6, 10, 6);
+        var lt = label.AddText("OK", 40, Color.White);
+        lt.Bold = true;
         return root;
     }
 

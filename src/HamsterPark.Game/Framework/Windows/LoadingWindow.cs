@@ -33,8 +33,3 @@ public class LoadingWindow : BaseWindowWrapper<LoadingWindow>
         if (txtProgress != null) txtProgress.Value = ((int)MathF.Round(progress * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 }
-
-/// <summary>The window of the GameOver state, which the game never enters.</summary>
-public class GameOverWindow : BaseWindowWrapper<GameOverWindow>
-{
-}

@@ -104,14 +104,21 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
-    public void The_battle_state_starts_a_battle_and_game_over_has_no_window_template()
+    public void The_battle_state_starts_a_battle_and_game_over_opens_its_window_which_closes_on_its_button()
     {
         GameStateMgr.Instance.SwitchState(GameState.Battle);
         Assert.Equal(1, BattleMgr.Instance.state);
         Assert.True(BattleWindow.Instance!.hasOpen);
+        int errors = game.Log.Lines.Count(l => l.Level == LogLevel.Error);
         GameStateMgr.Instance.SwitchState(GameState.GameOver);
-        Assert.Contains("open window fail window is null GameOverWindow", game.Log.Messages);
+        Assert.Equal(new[] { nameof(GameOverWindow) }, WindowMgr.Instance.openList);
+        Assert.Equal(errors, game.Log.Lines.Count(l => l.Level == LogLevel.Error));
+        game.RunFor(0.5);
+        Assert.Equal("Game Over", GameOverWindow.Instance!.txtTitle!.Value);
+        game.Tap("GameOverWindow/" + GameOverWindow.ClosePath);
+        game.RunFor(0.5);
         Assert.Empty(WindowMgr.Instance.openList);
+        Assert.False(GameOverWindow.Instance.hasOpen);
     }
 
     [Fact]
