@@ -25,6 +25,7 @@ public static class ReviewWindows
     private static readonly IReadOnlyList<ReviewEntry>[] Sources =
     {
         HamsterReview.Entries,
+        RewardReview.Entries,
     };
 
     /// <summary>Every review entry, NAME and NAME:VARIANT.</summary>

@@ -13,9 +13,9 @@ public sealed class SpinWindowLayout : IContentPack
 {
     public const string Path = "ui/Win_SpinWindow";
     public const int Slots = 8;
-    public const float WheelSize = 540f;
-    public static readonly Vector2 PanelSize = new(660, 900);
-    public static readonly Vector2 WheelCentre = new(0, 40);
+    public const float WheelSize = 520f;
+    public static readonly Vector2 PanelSize = new(660, 870);
+    public static readonly Vector2 WheelCentre = new(0, 6);
 
     public void Register(ContentAssetProvider assets) => Templates.Register(Path, Build);
 
@@ -28,8 +28,8 @@ public sealed class SpinWindowLayout : IContentPack
         var bg = Panel(root, "BG", PanelSize);
         TitlePlate(bg, PanelSize.Y, "Lucky Wheel");
 
-        var caption = UiBuild.Node(bg, "txtRewardCount").Place(new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(560, 50));
-        Body(caption, "Spin for cash or diamonds!", 32);
+        var caption = UiBuild.Node(bg, "txtRewardCount").Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(560, 44));
+        Body(caption, "Spin for cash or diamonds!", 30);
 
         Shadow(bg, UiSprites.CircleShadow, new Vector2(WheelSize + 70, WheelSize + 70), WheelCentre + new Vector2(0, -14));
         var wheel = UiBuild.Node(bg, "spinBg").Place(Centre, WheelCentre, new Vector2(WheelSize, WheelSize));
@@ -54,9 +54,9 @@ public sealed class SpinWindowLayout : IContentPack
     private static void Slot(SceneObject wheel, int i)
     {
         var slot = UiBuild.Node(wheel, "slot" + i).Place(Centre, Vector2.Zero, new Vector2(10, 10));
-        var icon = UiBuild.Node(slot, "Image").Place(Centre, new Vector2(0, 190), new Vector2(76, 76));
+        var icon = UiBuild.Node(slot, "Image").Place(Centre, new Vector2(0, 182), new Vector2(74, 74));
         icon.AddImage(Color.White, hitTarget: false, UiSprites.Get(UiSprites.WheelCoin)).PreserveAspect = true;
-        var text = UiBuild.Node(slot, "Text").Place(Centre, new Vector2(0, 122), new Vector2(150, 50));
+        var text = UiBuild.Node(slot, "Text").Place(Centre, new Vector2(0, 116), new Vector2(146, 48));
         Label(text, "", 38, outline: 4f);
     }
 }

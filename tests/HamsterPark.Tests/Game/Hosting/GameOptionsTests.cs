@@ -112,7 +112,8 @@ public class GameOptionsTests
         Assert.Null(ReviewWindows.Check("Win_BattleWindow"));
         Assert.Contains("no window called Nope", ReviewWindows.Check("Nope"));
         Assert.Contains("BattleWindow", ReviewWindows.Check("Nope"));
-        Assert.Contains("has no variants", ReviewWindows.Check("BattleWindow:full"));
+        Assert.Contains("has no variants", ReviewWindows.Check("LoadingWindow:full"));
+        Assert.Contains("its variants are tips", ReviewWindows.Check("BattleWindow:full"));
     }
 
     private static GameOptions Parse(string line)
