@@ -174,3 +174,60 @@ public class BattleWindowTests
         Assert.True(Win.HandShown);
     }
 }
+
+public class ParkTapTests
+{
+    private static HamsterPark.Game.Park.Upgrades.UpgradeView Maze => HamsterPark.Game.Park.Facilities.MazeMgr.Instance.GetMaze(1).upgradeView;
+
+    private static TestGame PlayedGame()
+    {
+        var game = MainScreenGames.AtStep(8, () =>
+        {
+            foreach (var t in new[] { UpgradeType.Slide, UpgradeType.Stair, UpgradeType.Maza, UpgradeType.Feeder })
+                LocalSave.SetInt(SaveKeys.UpgradeLevel(t, 1), 1);
+        });
+        game.RunFor(1.5);
+        Send.SendMsg(SendType.CameraMove, UpgradeType.Maza);
+        game.RunFor(0.5);
+        return game;
+    }
+
+    [Fact]
+    public void A_tap_presses_the_sign_the_panel_keeps_and_scenery_closes()
+    {
+        using var game = PlayedGame();
+        var sign = MainScreenGames.ScreenOf(Maze.Tran.Position);
+        game.Host.TapScreen(sign);
+        Assert.True(Maze.IsOpen);
+        Assert.Null(BattleWindow.Instance!.curButton);
+        Assert.True(BattleWindow.Instance.openLevelWin);
+        game.RunFor(0.5);
+
+        var panel = Maze.uiTran!.Find("bg")!;
+        game.Host.TapScreen(MainScreenGames.ScreenOf(panel.Position + new Vector3(0, -0.3f, 0)));
+        Assert.True(Maze.IsOpen, "a tap on the open panel keeps it");
+
+        game.Host.TapScreen(new Vector2(60, 80));   // grass in the lower corner
+        Assert.False(Maze.IsOpen, "a tap on scenery closes the panels");
+    }
+
+    [Fact]
+    public void A_drag_that_ends_on_a_sign_presses_nothing()
+    {
+        using var game = PlayedGame();
+        var sign = MainScreenGames.ScreenOf(Maze.Tran.Position);
+        MainScreenGames.DragTo(game, sign, sign + new Vector2(120, 0), release: false);
+        Assert.False(BattleWindow.Instance!.openLevelWin);
+        var back = MainScreenGames.ScreenOf(Maze.Tran.Position);   // the park moved under the finger: the sign is here now
+        var input = game.Runtime.Input;
+        input.PointerMove(back);
+        game.Step();
+        input.PointerUp(back);
+        game.Step();
+        Assert.False(Maze.IsOpen);
+        Assert.True(BattleWindow.Instance.openLevelWin, "the next tap may press again");
+        game.RunFor(0.5);
+        game.Host.TapScreen(MainScreenGames.ScreenOf(Maze.Tran.Position));
+        Assert.True(Maze.IsOpen);
+    }
+}
