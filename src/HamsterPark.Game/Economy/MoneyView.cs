@@ -17,11 +17,17 @@ public class MoneyView
     public bool Landed { get; private set; }
     public bool IsCleared => cleared;
 
+    /// <summary>Bundles made and not yet back in the pool (lying on piles or flying).</summary>
+    public static int LiveCount { get; private set; }
+
+    static MoneyView() => GameStatics.Register(() => LiveCount = 0);
+
     public MoneyView(SceneObject _go)
     {
         go = _go;
         Tran = _go.Transform;
         flyItem = _go.GetComponent<FlyItemProxy>();
+        LiveCount++;
     }
 
     /// <summary>Lies on <paramref name="target"/> (a pile slot), unrotated.</summary>
@@ -68,6 +74,7 @@ public class MoneyView
     {
         if (cleared) return;
         cleared = true;
+        LiveCount--;
         flyItem?.tween_1?.Kill();
         flyItem?.tween_2?.Kill();
         ObjectPool.Instance.Recycle(go, true);

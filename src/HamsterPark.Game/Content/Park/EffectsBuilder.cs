@@ -9,6 +9,7 @@ public static class EffectsBuilder
     public static SceneObject Money()
     {
         var root = Root("money");
+        root.AddComponent<HamsterPark.Game.Economy.FlyItemProxy>();
         Box(root, "notes", new Vector3(0, 0.09f, 0), new Vector3(0.78f, 0.18f, 0.48f), Palette.Cash);
         Box(root, "edge", new Vector3(0, 0.09f, 0), new Vector3(0.8f, 0.12f, 0.5f), Palette.CashDark);
         Box(root, "band", new Vector3(0, 0.09f, 0), new Vector3(0.16f, 0.2f, 0.5f), Palette.Cream);

@@ -48,6 +48,8 @@ public static class HamsterBuilder
         agent.Speed = 3.5f;
         agent.ArriveDistance = 0.3f;
         agent.Enabled = false;
+        root.AddComponent<HamsterPark.Game.Hamsters.NPCMoveProxy>();
+        root.AddComponent<HamsterPark.Game.Hamsters.TriggerProxy>();
         Model(root);
         return root;
     }

@@ -479,6 +479,8 @@ public static class MazeBuilder
         g.AtEnd("Open", "Closed");
         g.DefaultState = "Closed";
         chest.AddComponent<AnimController>().Graph = g;
+        chest.AddComponent<HamsterPark.Game.Rewards.AniEventProxy>();
+        chest.AddComponent<HamsterPark.Game.Hamsters.TreasureProxy>();
         var body = stage >= 3 ? Palette.Red : Palette.Wood;
         Box(chest, "body", new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.6f, 0.75f), body);
         Box(chest, "band", new Vector3(0, 0.3f, 0), new Vector3(1.14f, 0.12f, 0.79f), Palette.Gold);

@@ -41,6 +41,7 @@ public static class TrackKit
         c.Layer = GameLayers.IgnoreRaycast;
         if (tagCoin) c.Tag = "Coin";
         SphereCol(c, new Vector3(0, 0.45f, 0), 0.5f, trigger: true);
+        c.AddComponent<HamsterPark.Game.Hamsters.TriggerProxy>();
         var model = Node(c, "model", new Vector3(0, 0.55f, 0), new Vector3(0, 45, 0));
         var disc = Cyl(model, "disc", Vector3.Zero, new Vector3(0.7f, 0.14f, 0.7f), Palette.Gold);
         disc.GetComponent<ShapeRenderer>()!.Rotation = new Vector3(90, 0, 0);
