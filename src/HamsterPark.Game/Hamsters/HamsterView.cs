@@ -180,6 +180,8 @@ public partial class HamsterView
         Fire("Idle");
         Tran.SetParent(PoolRoot, keepWorld: true);
         SetLegs(true);
+        // A bare view (no kind handed to it yet) has nowhere to go on from here.
+        if (info == null) return;
         switch (state)
         {
             case HamsterState.MoveToStair: TakeStair(); break;

@@ -63,7 +63,7 @@ public class EarningTests
         Assert.False(coin.go.IsActiveSelf);
         game.RunFor(7.9);
         coin.OnEnterGo(a.go);
-        Assert.Single(posts.Pot.Where(p => p.Amount < 1000));
+        Assert.Single(posts.Pot, p => p.Amount < 1000);
         game.RunFor(0.2);
         Assert.True(coin.go.IsActiveSelf);
         Assert.False(coin.isCD);
