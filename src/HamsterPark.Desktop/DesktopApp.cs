@@ -64,6 +64,12 @@ public static class DesktopApp
             host.Dispose();
             return ExitBadOptions;
         }
+        if (options.SamplePark is int stage && SampleParkMode.Prepare(host, stage) is { } refused)
+        {
+            Console.Error.WriteLine($"HamsterPark: {refused}");
+            host.Dispose();
+            return ExitDataFolder;
+        }
         if (PreviewMode.Wanted(options)) PreviewMode.Install(options);
         if (options.ReviewHud) HudReview.Install();
         if (options.OpenWindow is { } review) ReviewWindows.Install(review);

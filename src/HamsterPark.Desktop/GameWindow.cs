@@ -79,6 +79,7 @@ internal sealed class GameWindow : IDisposable
     public int Run()
     {
         bool screenshotMode = options.Screenshot != null;
+        var shotOf = screenshotMode && options.ShotOf != null ? new ShotOf(options.ShotOf) : null;
         // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed, exit 0.
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, RequestQuit);
         using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, RequestQuit);
@@ -124,6 +125,15 @@ internal sealed class GameWindow : IDisposable
             gameTime += dt;
 
             bool capture = screenshotMode && gameTime + 1e-6 >= options.At;
+            if (capture && shotOf != null)
+            {
+                capture = shotOf.Step(dt);
+                if (!capture && shotOf.TimedOut)
+                {
+                    Console.Error.WriteLine($"HamsterPark: no hamster was seen doing \"{shotOf.What}\" within {ShotOf.MaxWait:0} game seconds after --at");
+                    return DesktopApp.ExitFailure;
+                }
+            }
             if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
             MaybeRepaintArt(screenshotMode ? dt : (float)Math.Min(wall, FrameClock.MaxBacklog), force: capture);
 

@@ -18,7 +18,7 @@ public class CoinView
     public bool isShow;
     public bool isCD;
 
-    /// <summary>Each collection, with the amount that reached the pot; for watchers only, no rule reads it.</summary>
+    /// <summary>Each collection, with the amount about to be posted to the pot; for watchers only, no rule reads it.</summary>
     public static event Action<CoinView, double>? Earned;
 
     static CoinView() => GameStatics.Register(() => Earned = null);
@@ -69,8 +69,8 @@ public class CoinView
         if (FlyRewardMgr.Instance.DoubleIncomeOpen) income *= 2;
         isCD = true;
         var pos = Tran.Position;
-        Send.SendMsg(SendType.AddFacMoney, income, WorldMgr.Instance.m_worldid);
         Earned?.Invoke(this, income);
+        Send.SendMsg(SendType.AddFacMoney, income, WorldMgr.Instance.m_worldid);
         Send.SendMsg(SendType.FxPlay, FxType.Coin, pos);
         Send.SendMsg(SendType.FlyText, income, pos + Vector3.UnitY);
         ToolMgr.Instance.Timer(CoolDown, () =>

@@ -20,7 +20,10 @@ public class MoneyView
     /// <summary>Bundles made and not yet back in the pool (lying on piles or flying).</summary>
     public static int LiveCount { get; private set; }
 
-    static MoneyView() => GameStatics.Register(() => LiveCount = 0);
+    /// <summary>Each bundle that sets off on its flight; for reviews and watchers, no rule reads it.</summary>
+    public static event Action<MoneyView>? Launched;
+
+    static MoneyView() => GameStatics.Register(() => { LiveCount = 0; Launched = null; });
 
     public MoneyView(SceneObject _go)
     {
@@ -52,6 +55,7 @@ public class MoneyView
             return;
         }
         flyItem.FlyToGoal(Tran.LocalPosition, Vector3.Zero, Vector3.Zero, OnLanded);
+        Launched?.Invoke(this);
     }
 
     private void OnLanded()

@@ -55,7 +55,7 @@ public partial class HamsterView
     private RideView? curRide;
     private bool onElevator, inRoll, awaitingTreasure;
 
-    /// <summary>Each payment, with the facility (or "Treasure") and the amount posted; for watchers only.</summary>
+    /// <summary>Each payment, with the facility (or "Treasure") and the amount about to be posted; for watchers only.</summary>
     public static event Action<HamsterView, string, double>? Earned;
     /// <summary>Each start of a paying use (the facility, or "Treasure"); for watchers only.</summary>
     public static event Action<HamsterView, string>? Began;
@@ -360,8 +360,8 @@ public partial class HamsterView
         bool doubled = FlyRewardMgr.Instance.DoubleIncomeOpen;
         if (go.IsActiveSelf) Send.SendMsg(SendType.FlyText, amount, Tran.Position + 3 * Vector3.UnitY);
         double paid = doubled ? amount * 2 : amount;
-        Send.SendMsg(SendType.AddFacMoney, paid, World);
         Earned?.Invoke(this, what, paid);
+        Send.SendMsg(SendType.AddFacMoney, paid, World);
     }
 
     private void Earn(UpgradeInfo line, string what) => GetIncome(line.Income(), what);
@@ -373,7 +373,7 @@ public partial class HamsterView
         var obj = ObjectPool.Instance.Get("Other", "money", false);
         var money = new MoneyView(obj);
         money.SetPos(Tran.Position);
-        money.FlyTo(panel.MoneyPos());
+        money.FlyTo(panel.MoneyPos() ?? panel.Tran);
         panel.AddMoney(money);
     }
 

@@ -68,6 +68,12 @@ public sealed class GameOptions
     /// <summary>--worlds N: worlds 1 to N bought in the review save.</summary>
     public int? Worlds { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>--sample-park STAGE: a new game on a sample park at that stage (1-5).</summary>
+    public int? SamplePark { get; set; }
+    /// <summary>--shot-of WHAT: the screenshot waits for a hamster doing WHAT and holds the camera on it.</summary>
+    public string? ShotOf { get; set; }
+    /// <summary>--hamster-soak MINUTES: the headless soak of the hamsters on a fresh sample park.</summary>
+    public double? HamsterSoak { get; set; }
 
     /// <summary>The options given, by their table name, in order.</summary>
     public List<string> Given { get; } = new();
@@ -110,6 +116,9 @@ public sealed class GameOptions
         Choice("--open-panel", "KIND", "tap that facility's sign once the park is up (a review)", RunModes.All, Enum.GetNames<Data.UpgradeType>(), (o, v) => o.OpenPanel = v),
         Number("--cash", "X", "cash of the review save", RunModes.All, 0, 1e15, (o, v) => o.Cash = v),
         Whole("--worlds", "N", "worlds 1 to N bought in the review save (1 or 2)", RunModes.All, 1, 2, (o, v) => o.Worlds = v),
+        Whole("--sample-park", "STAGE", "start a new game on a sample park: both worlds, every facility at the first level of STAGE (1-5), ten kinds in each world; refused on a data folder that holds a save", RunModes.All, 1, 5, (o, v) => o.SamplePark = v),
+        Choice("--shot-of", "WHAT", "the screenshot waits (from --at, up to 120 game seconds) for a hamster of the shown world doing WHAT, then takes it close up", RunModes.Screenshot, HamsterPark.Game.Hosting.ShotOf.Cases, (o, v) => o.ShotOf = v),
+        Number("--hamster-soak", "MINUTES", "with --headless: soak the hamsters of a fresh sample park for MINUTES game minutes, print the watch's report, exit 1 on any fault", RunModes.Headless, 0.1, 24 * 60, (o, v) => o.HamsterSoak = v),
         Flag("--help", "this text", RunModes.All, o => o.ShowHelp = true, "-h"),
     };
 

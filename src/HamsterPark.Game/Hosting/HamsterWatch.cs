@@ -41,7 +41,9 @@ public sealed class HamsterWatch : IDisposable
     private readonly Action<HamsterView> onDecided;
     private readonly Action<CoinView, double> onCoin;
     private readonly BroadcastCallBack onAddFacMoney;
-    private double paidByWatched, postedTotal;
+    // Payments announced and not yet seen on the bus, in order; posts that match none are the world's own income.
+    private readonly Queue<double> expected = new();
+    private double paidByWatched, matched, otherPosts;
 
     public List<string> Faults { get; } = new();
     public int Payments { get; private set; }
@@ -66,6 +68,7 @@ public sealed class HamsterWatch : IDisposable
             var t = TrackOf(h);
             Payments++;
             paidByWatched += amount;
+            expected.Enqueue(amount);
             Progress(h, t);
             if (!t.Open.TryGetValue(what, out int open) || open == 0)
                 Fault($"{Name(h)} was paid for {what} twice (or without using it)");
@@ -76,8 +79,18 @@ public sealed class HamsterWatch : IDisposable
         {
             CoinCollections++;
             paidByWatched += amount;
+            expected.Enqueue(amount);
         };
-        onAddFacMoney = objs => postedTotal += (double)objs[0];
+        onAddFacMoney = objs =>
+        {
+            double a = (double)objs[0];
+            if (expected.Count > 0 && expected.Peek() == a)
+            {
+                expected.Dequeue();
+                matched += a;
+            }
+            else otherPosts += a;
+        };
         HamsterView.Began += onBegan;
         HamsterView.Earned += onEarned;
         HamsterView.Decided += onDecided;
@@ -170,12 +183,16 @@ public sealed class HamsterWatch : IDisposable
         if (!inUse && users > 0) Fault($"{what} is used but free");
     }
 
-    /// <summary>Whether every payment the watcher saw reached the pots exactly (posted total vs. the watched payments).</summary>
-    public void CheckPayments(double otherPosts = 0)
+    /// <summary>Every payment the watcher saw reached the pot once, in order, with its amount.</summary>
+    public void CheckPayments()
     {
-        if (Math.Abs(postedTotal - otherPosts - paidByWatched) > 1e-6 * Math.Max(1, postedTotal))
-            Fault($"the pots received {postedTotal - otherPosts:0.##}, the hamsters and coins paid {paidByWatched:0.##}");
+        if (expected.Count > 0) Fault($"{expected.Count} payments never reached the pot");
+        if (Math.Abs(matched - paidByWatched) > 1e-6 * Math.Max(1, paidByWatched))
+            Fault($"the pots received {matched:0.##} of the hamsters' and coins' {paidByWatched:0.##}");
     }
+
+    /// <summary>What the pots received from elsewhere (the other world's background income).</summary>
+    public double OtherPosts => otherPosts;
 
     private void Counts()
     {

@@ -11,6 +11,7 @@ public static class HeadlessRunner
 
     public static int Run(GameOptions options, TextWriter output)
     {
+        if (options.HamsterSoak != null) return HamsterSoak.Run(options, output);
         DataFolder folder;
         try
         {
@@ -39,6 +40,11 @@ public static class HeadlessRunner
                 LogToFile = true,
             });
             if (preview) PreviewMode.Install(options);
+            if (options.SamplePark is int stage && SampleParkMode.Prepare(host, stage) is { } refused)
+            {
+                Console.Error.WriteLine("HamsterPark: " + refused);
+                return ExitDataFolder;
+            }
             Simulate(host, options.Seconds);
             host.Quit();
             var summary = Summary(host, watch.Elapsed);
