@@ -94,7 +94,7 @@ public class StageChangeTests
 
     [Theory]
     [InlineData(Where.Gliding, 1)]
-    [InlineData(Where.SwitchStop, 1)]
+    [InlineData(Where.SwitchStop, 5)]
     [InlineData(Where.Chest, 1)]
     [InlineData(Where.Elevator, 2)]
     [InlineData(Where.Helicopter, 3)]
