@@ -41,7 +41,15 @@ public class GachaMendTests
             for (int n = 1; n <= 40; n++)
             {
                 var row = RefHamster.cacheMap.Values.FirstOrDefault(r => r.GachaCount == n);
-                if (row != null) { pool.Add(row.Id); expected.Add(row.Id); }
+                if (row != null)
+                {
+                    pool.Add(row.Id);
+                    expected.Add(row.Id);
+                    // A new kind's hamster joins the park and draws its idle spot from the same source.
+                    var info = new HamsterInfo();
+                    info.SetData(row.Id, 1);
+                    Send.SendMsg(SendType.AddHamster, info);
+                }
                 else expected.Add(pool[ToolMgr.Instance.Range(0, pool.Count)]);
             }
         }
