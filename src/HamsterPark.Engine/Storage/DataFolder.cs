@@ -49,7 +49,10 @@ public sealed class DataFolder : IDisposable
     {
         if (!string.IsNullOrWhiteSpace(cliDataDir)) return new DataFolder(cliDataDir, DataFolderSource.CommandLine);
         string? fromEnv = (environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnv)) return new DataFolder(fromEnv, DataFolderSource.Environment);
+        // Set to blanks is a mistake, not a wish for the default folder: say so rather than play elsewhere.
+        if (fromEnv is { Length: > 0 } && string.IsNullOrWhiteSpace(fromEnv))
+            throw new DataFolderException($"{EnvironmentVariable} is set but holds only spaces. Set it to a folder, unset it, or start the game with --data-dir <folder>.");
+        if (!string.IsNullOrEmpty(fromEnv)) return new DataFolder(fromEnv, DataFolderSource.Environment);
         string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrWhiteSpace(local))
             throw new DataFolderException($"This system has no folder for application data. Start the game with --data-dir <folder> or set {EnvironmentVariable}.");
@@ -71,7 +74,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"The data folder {Path} cannot be created: {e.Message}";
+            error = $"The data folder {Path} cannot be used: it cannot be created ({e.Message}).";
             return false;
         }
         FileStream stream;
@@ -79,16 +82,17 @@ public sealed class DataFolder : IDisposable
         {
             stream = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (UnauthorizedAccessException e)
-        {
-            error = $"The data folder {Path} cannot be used: {e.Message}";
-            return false;
-        }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             inUse = true;
             error = $"Another copy of Hamster Park is already running with the data folder {Path}. " +
                     "Close that copy first, or start this one with a different --data-dir.";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder, a lock path that is a folder or a broken link, any other I/O error: not another copy.
+            error = $"The data folder {Path} cannot be used: {e.Message}";
             return false;
         }
         try
@@ -104,6 +108,16 @@ public sealed class DataFolder : IDisposable
         lockStream = stream;
         return true;
     }
+
+    /// <summary>Only a lock or sharing violation means another copy holds the file: EWOULDBLOCK/EAGAIN on Unix
+    /// (11 on Linux, 35 on macOS), ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION on Windows.</summary>
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.GetType() == typeof(IOException) && e.HResult switch
+        {
+            11 or 35 => !OperatingSystem.IsWindows(),
+            unchecked((int)0x80070020) or unchecked((int)0x80070021) => true,
+            _ => false,
+        };
 
     /// <summary>Takes the lock or throws.</summary>
     /// <exception cref="DataFolderInUseException">Another copy of the game holds the folder.</exception>

@@ -193,6 +193,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                   (rescued.Length == 0 ? " and a new save was started." : "."));
     }
 
+    /// <summary>
+    /// What another reader finds in a closed save now: how many keys it holds, and the whole number under one key
+    /// (null when absent). Summaries report these, never what only memory held.
+    /// </summary>
+    /// <exception cref="PreferenceStoreException">The file cannot be read.</exception>
+    public static (int Keys, long? Value) ReadBack(string file, string key)
+    {
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            c.Open();
+            using var count = c.CreateCommand();
+            count.CommandText = "SELECT count(*) FROM prefs;";
+            int keys = (int)Number(count.ExecuteScalar());
+            using var one = c.CreateCommand();
+            one.CommandText = "SELECT value FROM prefs WHERE key = $key;";
+            one.Parameters.AddWithValue("$key", key);
+            object? v = one.ExecuteScalar();
+            return (keys, v is long l ? l : null);
+        }
+        catch (SqliteException e)
+        {
+            throw new PreferenceStoreException($"The save {file} cannot be read: {e.Message}", e);
+        }
+    }
+
     // ---------------------------------------------------------------- reads
 
     public bool HasKey(string key) { lock (gate) { Live(); return values.ContainsKey(key); } }

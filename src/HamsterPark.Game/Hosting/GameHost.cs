@@ -41,6 +41,9 @@ public sealed class GameHost : IDisposable
     private static GameHost? current;
     private RollingFileLogSink? fileLog;
 
+    /// <summary>The log file of the data folder, or null when the host logs to memory only.</summary>
+    public RollingFileLogSink? LogFile => fileLog;
+
     private GameHost(GameHostOptions options, EngineRuntime runtime, DataFolder? folder, ContentAssetProvider assets)
     {
         Options = options;
@@ -100,6 +103,9 @@ public sealed class GameHost : IDisposable
                 {
                     fileLog = new RollingFileLogSink(folder.LogPath);
                     HamsterPark.Engine.Diagnostics.Log.AddSink(fileLog);
+                    // A log that cannot be written (a folder in its place, no room) costs the file log, not the game.
+                    if (fileLog.Problem is { } problem)
+                        HamsterPark.Engine.Diagnostics.Log.Warning($"The log {folder.LogPath} cannot be written ({problem}); the game runs without a log file.");
                 }
                 store ??= new SqlitePreferenceStore(folder.StorePath);
             }

@@ -10,7 +10,7 @@ public class DataFolderTests : IDisposable
     [InlineData(null, "env", "env", DataFolderSource.Environment)]
     [InlineData("", "env", "env", DataFolderSource.Environment)]
     [InlineData(null, null, null, DataFolderSource.Default)]
-    [InlineData(null, " ", null, DataFolderSource.Default)]
+    [InlineData(null, "", null, DataFolderSource.Default)]
     public void The_folder_comes_from_the_option_then_the_environment_then_the_platform(string? cli, string? env, string? expected, DataFolderSource source)
     {
         string? Abs(string? name) => string.IsNullOrWhiteSpace(name) ? name : Path.Combine(dir.Path, name);
