@@ -15,6 +15,11 @@ public static class DesktopApp
 
     public static int Run(GameOptions options)
     {
+        // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed,
+        // exit 0. Installed first, so a signal during start-up is handled the same way once the loop starts.
+        var stop = new StopRequest();
+        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, ctx => { ctx.Cancel = true; stop.Request("SIGINT"); });
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stop.Request("SIGTERM"); });
         var verdict = DisplayCheck.Probe();
         if (!verdict.CanOpen)
         {
@@ -58,6 +63,8 @@ public static class DesktopApp
             return ExitDataFolder;
         }
 
+        if (host.LogFile?.Problem is { } logProblem)
+            Console.Error.WriteLine($"HamsterPark: the log {host.LogFile.FilePath} cannot be written ({logProblem}); the game runs without a log file.");
         if (options.OpenWindow is { } wanted && ReviewWindows.Check(wanted) is { } unknown)
         {
             Console.Error.WriteLine($"HamsterPark: {unknown}");
@@ -75,8 +82,16 @@ public static class DesktopApp
         if (options.OpenWindow is { } review) ReviewWindows.Install(review);
         try
         {
-            using var window = new GameWindow(host, options, settings, folder.Path, width, height);
-            return window.Run();
+            int code;
+            using (var window = new GameWindow(host, options, settings, folder.Path, width, height) { Stop = stop })
+                code = window.Run();
+            // The game flushed on quit; a save that still lacks writes is not a clean exit.
+            if (host.Store is SqlitePreferenceStore save && save.IsBehind)
+            {
+                Console.Error.WriteLine($"HamsterPark: the save {save.FilePath} could not be written at the end ({save.LastError}); the last changes are lost.");
+                return ExitFailure;
+            }
+            return code;
         }
         catch (Exception e)
         {

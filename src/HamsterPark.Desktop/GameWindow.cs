@@ -71,7 +71,8 @@ internal sealed class GameWindow : IDisposable
         Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
     }
 
-    private volatile bool quitRequested;
+    /// <summary>Set by a signal (installed before start-up by <see cref="DesktopApp.Run"/>): the loop ends politely.</summary>
+    public StopRequest Stop { get; init; } = new();
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly FrameClock frames = new();
     private MouseFrame? pendingMouse;
@@ -80,11 +81,8 @@ internal sealed class GameWindow : IDisposable
     {
         bool screenshotMode = options.Screenshot != null;
         var shotOf = screenshotMode && options.ShotOf != null ? new ShotOf(options.ShotOf) : null;
-        // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed, exit 0.
-        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, RequestQuit);
-        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, RequestQuit);
         frameClock.Restart();
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!Raylib.WindowShouldClose() && !Stop.Requested)
         {
             HandleKeys();
             if (Raylib.IsWindowResized()) Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -162,19 +160,13 @@ internal sealed class GameWindow : IDisposable
         }
 
         // The window was closed: the game flushes its save on quit.
-        Log.Info(quitRequested ? "quit requested by a signal" : "window closed");
+        Log.Info(Stop.Requested ? $"quit requested by {Stop.Reason}" : "window closed");
         SaveSettings();
         host.Quit();
         return 0;
     }
 
     private bool takeShotNow;
-
-    private void RequestQuit(System.Runtime.InteropServices.PosixSignalContext ctx)
-    {
-        ctx.Cancel = true;
-        quitRequested = true;
-    }
 
     private void HandleKeys()
     {

@@ -154,7 +154,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException e)
         {
             Close();
-            throw new PreferenceStoreException($"The save {FilePath} cannot be used: {e.Message}", e);
+            string why = (e.SqliteErrorCode & 0xff) is 5 or 6 ? " (another program is using it)" : "";
+            throw new PreferenceStoreException($"The save {FilePath} cannot be used: {e.Message}{why}", e);
         }
         if (verdict == null) return;
 
@@ -428,6 +429,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Execute($"PRAGMA user_version={SchemaVersion};");
         }
         LoadRows();
+        // Take the write lock once: a save another program holds, or one on a read-only disk, is refused now with
+        // its reason, rather than failing every commit later.
+        Execute("BEGIN IMMEDIATE; COMMIT;");
 
         upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
                          "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");

@@ -30,7 +30,8 @@ public partial class ToolMgr : Singleton<ToolMgr>
             num /= 1000;
             n++;
         }
-        while (num >= threshold);
+        // A unit count at or below -324 makes the threshold 0, which the quotient never gets below: stop at 0.
+        while (num >= threshold && num > 0);
 
         var text = CutToHundredths(num).ToString("#0.00", CultureInfo.InvariantCulture);
         if (text.Contains(".00")) text = text.Replace(".00", "");
@@ -61,13 +62,20 @@ public partial class ToolMgr : Singleton<ToolMgr>
         return "";
     }
 
-    /// <summary>Two digits at least: 7 gives "07", 12 gives "12".</summary>
-    public string CountChange(int count) =>
-        count > 9 ? count.ToString(CultureInfo.InvariantCulture) : "0" + count.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Two digits at least: 7 gives "07", 12 gives "12"; a negative count shows as "00".</summary>
+    public string CountChange(int count)
+    {
+        if (count < 0) count = 0;
+        return count > 9 ? count.ToString(CultureInfo.InvariantCulture) : "0" + count.ToString(CultureInfo.InvariantCulture);
+    }
 
-    /// <summary>Minutes and seconds, "mm:ss" (minutes not capped); "--:--" for exactly 0 unless <paramref name="containZero"/>.</summary>
+    /// <summary>Minutes and seconds, "mm:ss" (minutes not capped); "--:--" for exactly 0 unless <paramref name="containZero"/>;
+    /// a negative or undefined duration counts as 0.</summary>
     public string GetTimeDesc(float _second, bool containZero)
     {
+        // A countdown that overshot (or a damaged value) shows as zero, never as "00:0-5".
+        if (!(_second > 0)) _second = 0;
+        else if (_second > int.MaxValue) _second = int.MaxValue;
         if (_second == 0 && !containZero) return "--:--";
         int s = (int)_second;
         int m = s / 60, r = s % 60;

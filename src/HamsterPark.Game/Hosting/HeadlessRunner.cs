@@ -31,8 +31,9 @@ public static class HeadlessRunner
         return Run(options, output, stop);
     }
 
-    /// <summary>Runs until the game seconds are done or <paramref name="stop"/> is requested (tests, tools).</summary>
-    public static int Run(GameOptions options, TextWriter output, StopRequest stop)
+    /// <summary>Runs until the game seconds are done or <paramref name="stop"/> is requested (tests, tools);
+    /// <paramref name="afterStep"/> is called after every step with the steps done (tests inject faults with it).</summary>
+    public static int Run(GameOptions options, TextWriter output, StopRequest stop, Action<GameHost, long>? afterStep = null)
     {
         DataFolder folder;
         try
@@ -67,7 +68,7 @@ public static class HeadlessRunner
                 Console.Error.WriteLine("HamsterPark: " + refused);
                 return ExitDataFolder;
             }
-            var run = Simulate(host, options.Seconds, stop);
+            var run = Simulate(host, options.Seconds, stop, afterStep);
             if (run.StoppedBy != null) Log.Info($"headless run stopped by {run.StoppedBy} after {run.Steps} frames");
             host.Quit();
             var store = host.Store as SqlitePreferenceStore;
@@ -114,7 +115,7 @@ public static class HeadlessRunner
     /// wrote, and a run killed at any moment shows how far its committed frames got. The counter is written once
     /// per game second and at the end, so the steps in between commit only what the game itself changed.
     /// </summary>
-    public static RunResult Simulate(GameHost host, double seconds, StopRequest? stop = null)
+    public static RunResult Simulate(GameHost host, double seconds, StopRequest? stop = null, Action<GameHost, long>? afterStep = null)
     {
         long steps = (long)Math.Round(seconds / GameHost.FrameTime);
         if (steps == 0 && seconds > 0) steps = 1;
@@ -125,6 +126,7 @@ public static class HeadlessRunner
             host.Step();
             done++;
             if (done % FramesPerCounterWrite == 0) host.Store.SetLong(FramesKey, start + done);
+            afterStep?.Invoke(host, done);
         }
         host.Store.SetLong(FramesKey, start + done);
         return new RunResult(done, start, stop?.Requested == true ? stop.Reason : null);

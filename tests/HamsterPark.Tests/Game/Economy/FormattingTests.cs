@@ -88,6 +88,9 @@ public class FormattingTests : DataRuntime
     [InlineData(600f, true, "10:00")]
     [InlineData(3599f, true, "59:59")]
     [InlineData(6000f, true, "100:00")]
+    [InlineData(-5f, true, "00:00")]            // a negative duration shows as zero, not "00:0-5"
+    [InlineData(-5f, false, "--:--")]
+    [InlineData(float.NaN, true, "00:00")]
     public void GetTimeDesc_minutes_and_seconds(float seconds, bool containZero, string expected)
     {
         Assert.Equal(expected, Tool.GetTimeDesc(seconds, containZero));
@@ -99,9 +102,22 @@ public class FormattingTests : DataRuntime
     [InlineData(9, "09")]
     [InlineData(10, "10")]
     [InlineData(123, "123")]
+    [InlineData(-5, "00")]                      // not "0-5"
     public void CountChange_pads_to_two_digits(int count, string expected)
     {
         Assert.Equal(expected, Tool.CountChange(count));
+    }
+
+    [Theory]
+    [InlineData(-324)]
+    [InlineData(-400)]
+    [InlineData(int.MinValue)]
+    public async Task ACNum_returns_for_a_unit_count_whose_threshold_is_zero(int unitCount)
+    {
+        var tool = Tool;
+        var text = await Task.Run(() => tool.ACNum(1234, 0, false, unitCount)).WaitAsync(TimeSpan.FromSeconds(5));   // never returned before
+        Assert.Equal("0", text);
+        Assert.Equal("1000", Tool.ACNum(999.5));    // the display rules stay
     }
 
     private static Text NewText() => new SceneObject("t", ui: true).AddComponent<Text>();
