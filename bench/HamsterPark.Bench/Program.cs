@@ -46,6 +46,8 @@ public static class Program
             Report("frame cost (memory store)", sw.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, host.Frames), "us");
         }
 
+        RewardWindowsBench.Run();
+
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
