@@ -1,5 +1,6 @@
 using HamsterPark.Game.Economy;
 using HamsterPark.Game.Framework;
+using HamsterPark.Game.Hamsters;
 using HamsterPark.Game.Rewards;
 
 namespace HamsterPark.Tests.Game.Rewards;
@@ -96,6 +97,30 @@ public class AdRewardWindowTests
         game.Tap(Claim);
         game.RunFor(0.5);
         Assert.Equal(1, paid.Of(type));
+    }
+
+    [Fact]
+    public void Opening_closes_the_result_window_and_asks_the_hamster_window_back_to_its_list()
+    {
+        using var game = RewardGame.Boot(new TestAdService());
+        var info = new HamsterInfo();
+        info.SetData(3, 1);
+        NewHamsterWindow.Instance!.OpenWin(false, info);
+        game.Settle();
+        int back = 0;
+        Send.RegisterMsg(SendType.CloseGachaPage, _ => back++);
+        AdRewardWindow.OpenWin(FlyRewardType.Income, 0);
+        game.Settle();
+        Assert.DoesNotContain(nameof(NewHamsterWindow), game.Host.OpenWindows);
+        Assert.Equal(0, back);
+        game.Tap("AdRewardWindow/Root/BG/btnClose");
+        game.Settle();
+
+        HamsterWindow.Instance!.OpenWin(true);
+        game.Settle();
+        AdRewardWindow.OpenWin(FlyRewardType.Income, 0);
+        Assert.Equal(1, back);
+        Assert.Contains(nameof(HamsterWindow), game.Host.OpenWindows);
     }
 
     [Fact]

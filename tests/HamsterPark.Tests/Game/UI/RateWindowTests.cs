@@ -1,4 +1,5 @@
 using HamsterPark.Game.Framework;
+using HamsterPark.Game.Hamsters;
 using HamsterPark.Game.UI;
 using HamsterPark.Tests.Game.Rewards;
 
@@ -18,6 +19,22 @@ public class RateWindowTests
         game.Settle();
         Assert.Single(game.Host.OpenWindows, w => w == nameof(RateWindow));
         Assert.Equal(1, WindowMgr.Instance.allList.Keys.Count(k => k == nameof(RateWindow)));
+    }
+
+    [Theory]
+    [InlineData(1, 2, true, true)]
+    [InlineData(1, 3, true, false)]
+    [InlineData(2, 2, true, false)]
+    [InlineData(1, 2, false, false)]
+    public void The_prompt_opens_at_the_first_gain_of_world_1_kind_2_only(int world, int index, bool isNew, bool opens)
+    {
+        using var game = RewardGame.Boot(null);
+        var info = new HamsterInfo();
+        info.SetData(index, world);
+        NewHamsterWindow.Instance!.OpenWin(isNew, info);
+        game.Settle();
+        Assert.Equal(opens, game.Host.OpenWindows.Contains(nameof(RateWindow)));
+        if (opens) Assert.Contains(nameof(NewHamsterWindow), game.Host.OpenWindows);
     }
 
     [Theory]
