@@ -49,9 +49,11 @@ public static class Program
         RewardWindowsBench.Run();
 
         try { Directory.Delete(dir, true); } catch (IOException) { }
+
+        HamsterScenario.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var h) ? h : 600);
         return 0;
     }
 
-    private static void Report(string what, double value, string unit) =>
+    public static void Report(string what, double value, string unit) =>
         Console.WriteLine($"{what,-28} {value,12:0.###} {unit}");
 }

@@ -224,6 +224,8 @@ public sealed class AnimController : Behaviour
             if (!targets.TryGetValue(curve.ChildPath, out var tr))
                 targets[curve.ChildPath] = tr = Transform.Find(curve.ChildPath);
             if (tr == null || tr.IsDestroyed) continue;
+            // A hidden part is posed again by the first step after it is shown; only its shown flag is kept up.
+            if (curve.Property != AnimProperty.Active && !tr.Owner.IsActiveInScene) continue;
             float v = curve.Evaluate(t);
             switch (curve.Property)
             {

@@ -38,6 +38,11 @@ public sealed class EngineRuntime : IDisposable
     public static EngineRuntime Current => current ?? throw new InvalidOperationException("no engine runtime is running");
     public static bool HasCurrent => current != null;
 
+    /// <summary>Bumped whenever an object changes parent or gains a component, so lookups up the tree can be cached.</summary>
+    public int HierarchyVersion { get; internal set; }
+
+    internal static void HierarchyChanged() { if (current != null) current.HierarchyVersion++; }
+
     public EngineOptions Options { get; }
     public SceneTree Scene { get; } = new();
     public TweenRunner Tweens { get; } = new();

@@ -7,6 +7,8 @@ public sealed class NavigationSystem
 {
     private readonly List<NavAgent> agents = new();
     private readonly List<Pathfinder> pathfinders = new();
+    // Reused every step, so the step makes no garbage.
+    private readonly List<NavAgent> snapshot = new();
 
     internal void Add(NavAgent a) { if (!agents.Contains(a)) agents.Add(a); }
     internal void Remove(NavAgent a) => agents.Remove(a);
@@ -27,7 +29,14 @@ public sealed class NavigationSystem
     internal void Step()
     {
         float dt = Clock.Delta;
-        foreach (var a in agents.ToArray())
-            if (a.IsLive) Hosting.EngineRuntime.Guard(() => a.Advance(dt));
+        snapshot.Clear();
+        snapshot.AddRange(agents);
+        foreach (var a in snapshot)
+        {
+            if (!a.IsLive) continue;
+            try { a.Advance(dt); }
+            catch (Exception e) { Hosting.EngineRuntime.Report(e); }
+        }
+        snapshot.Clear();
     }
 }

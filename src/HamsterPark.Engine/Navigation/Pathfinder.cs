@@ -54,6 +54,23 @@ public sealed class Pathfinder : SceneBehaviour
     public IReadOnlyList<Vector3>? FindPath(Vector3 from, Vector3 to)
     {
         EnsureScanned();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastExpanded = 0;
+        var path = FindPathTimed(from, to);
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        Stats.Requests++;
+        Stats.Ticks += ticks;
+        if (ticks > Stats.MaxTicks) Stats.MaxTicks = ticks;
+        Stats.Expanded += LastExpanded;
+        if (LastExpanded > Stats.MaxExpanded) Stats.MaxExpanded = LastExpanded;
+        return path;
+    }
+
+    /// <summary>What the searches cost so far (for the benchmark).</summary>
+    public SearchStats Stats { get; } = new();
+
+    private IReadOnlyList<Vector3>? FindPathTimed(Vector3 from, Vector3 to)
+    {
         var g = GraphFor(from);
         if (g == null) return null;
         var s = g.Nearest(from);
@@ -199,4 +216,13 @@ public sealed class Pathfinder : SceneBehaviour
         Graphs = Graphs.Select(x => x.CopySettings()).ToList();
         ScanCount = 0;
     }
+}
+
+/// <summary>Counts of path searches: how many, how long (stopwatch ticks) and how many nodes they expanded.</summary>
+public sealed class SearchStats
+{
+    public long Requests, Ticks, MaxTicks, Expanded, MaxExpanded;
+    public double MeanMilliseconds => Requests == 0 ? 0 : Ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Requests;
+    public double MaxMilliseconds => MaxTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    public void Reset() => Requests = Ticks = MaxTicks = Expanded = MaxExpanded = 0;
 }

@@ -6,6 +6,8 @@ namespace HamsterPark.Engine.Paths;
 public sealed class SplineSystem
 {
     private readonly List<SplineFollower> followers = new();
+    // Reused every step: a trigger listener may add or remove followers, and the step makes no garbage.
+    private readonly List<SplineFollower> snapshot = new();
 
     internal void Add(SplineFollower f) { if (!followers.Contains(f)) followers.Add(f); }
     internal void Remove(SplineFollower f) => followers.Remove(f);
@@ -13,7 +15,14 @@ public sealed class SplineSystem
     internal void Step()
     {
         float dt = Clock.Delta;
-        foreach (var f in followers.ToArray())
-            if (f.IsLive) Hosting.EngineRuntime.Guard(() => f.Advance(dt));
+        snapshot.Clear();
+        snapshot.AddRange(followers);
+        foreach (var f in snapshot)
+        {
+            if (!f.IsLive) continue;
+            try { f.Advance(dt); }
+            catch (Exception e) { Hosting.EngineRuntime.Report(e); }
+        }
+        snapshot.Clear();
     }
 }

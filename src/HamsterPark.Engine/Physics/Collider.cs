@@ -18,6 +18,17 @@ public abstract class Collider : Behaviour
     /// <summary>The volume in world space, as it stands now.</summary>
     internal abstract WorldShape GetWorldShape();
 
+    // The moving body this volume belongs to, as of a hierarchy version (see PhysicsSystem.StepContacts).
+    internal KinematicBody? cachedBody;
+    internal int bodyVersion = -1;
+
+    internal override void ResetCopiedState()
+    {
+        base.ResetCopiedState();
+        cachedBody = null;
+        bodyVersion = -1;
+    }
+
     /// <summary>Nearest entry of the ray into the volume; a ray that starts inside does not hit it.</summary>
     internal abstract bool Intersect(in Ray ray, out float distance, out Vector3 normal);
 }

@@ -95,8 +95,17 @@ public sealed class PhysicsSystem
         // Snapshot of the live volumes with their moving body (null for static ones).
         var live = liveScratch;
         live.Clear();
+        int version = EngineRuntime.Current.HierarchyVersion;
         foreach (var c in colliders)
-            if (c.IsLive) live.Add((c, c.Owner.GetComponentInParent<KinematicBody>(), c.GetWorldShape()));
+        {
+            if (!c.IsLive) continue;
+            if (c.bodyVersion != version || (c.cachedBody != null && c.cachedBody.IsDestroyed))
+            {
+                c.cachedBody = c.Owner.GetComponentInParent<KinematicBody>();
+                c.bodyVersion = version;
+            }
+            live.Add((c, c.cachedBody, c.GetWorldShape()));
+        }
 
         var entered = enteredScratch; entered.Clear();
         var stayed = stayedScratch; stayed.Clear();

@@ -73,6 +73,7 @@ public sealed class SceneObject : EngineObject
     {
         c.Bind(this);
         components.Add(c);
+        Hosting.EngineRuntime.HierarchyChanged();
         if (tree != null)
         {
             tree.Register(c);

@@ -125,6 +125,7 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool keepWorld = true)
     {
         if (newParent == parent) return;
+        Hosting.EngineRuntime.HierarchyChanged();
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("cannot parent an object under itself");
 

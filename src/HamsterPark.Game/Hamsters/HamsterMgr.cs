@@ -177,7 +177,8 @@ public class HamsterMgr : Singleton<HamsterMgr>
     /// <summary>Per-frame work, ticked by Launch: the hamsters' scale, then the gates of world 1 and 2.</summary>
     public void Update()
     {
-        foreach (var h in hamsters) h.Tran.LocalScale = One;
+        foreach (var h in hamsters)
+            if (h.Tran.LocalScale != One) h.Tran.LocalScale = One;
         if (canMoveMaze.TryGetValue(1, out var g1)) g1.Update();
         if (canMoveMaze.TryGetValue(2, out var g2)) g2.Update();
     }
