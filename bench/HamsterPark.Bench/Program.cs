@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using HamsterPark.Engine.Storage;
+using HamsterPark.Engine.Hosting;
+using HamsterPark.Game.Content.Park;
 using HamsterPark.Game.Hosting;
 
 namespace HamsterPark.Bench;
@@ -47,11 +49,41 @@ public static class Program
         }
 
         RewardWindowsBench.Run();
+        PreviewPark(Math.Min(gameSeconds, 120));
 
         try { Directory.Delete(dir, true); } catch (IOException) { }
 
         HamsterScenario.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var h) ? h : 600);
         return 0;
+    }
+
+    /// <summary>
+    /// The full preview park: both worlds at stage 5 with every hamster kind out and riding, on an in-memory store:
+    /// the most the engine's systems have to step, so their figures compare from one change to the next.
+    /// </summary>
+    private static void PreviewPark(double gameSeconds)
+    {
+        using var host = GameHost.Boot(new GameHostOptions { Store = new MemoryPreferenceStore(), Seed = 7 });
+        var director = PreviewMode.Install(new GameOptions { PreviewStage = 5, PreviewWorld = 1, PreviewHamsters = true });
+        host.RunFor(0.1);
+        var second = ParkScene.Build(2, 5);
+        ParkScene.PlaceHamsters(second, 2);
+        ParkScene.PlaceTravellers(second, 2, 5);
+        host.RunFor(5); // warm up
+        int objects = EngineRuntime.Current.Roots.Sum(r => r.GetComponentsInChildren<HamsterPark.Engine.Scene.Transform>().Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sim = Stopwatch.StartNew();
+        int frames0 = host.Frames;
+        host.RunFor(gameSeconds);
+        sim.Stop();
+        int steps = Math.Max(1, host.Frames - frames0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Console.WriteLine($"preview park (both worlds, stage 5, every kind; {objects} objects{(director.Park == null ? ", NOT BUILT" : "")}):");
+        Report("  simulation speed", gameSeconds / sim.Elapsed.TotalSeconds, "game s per wall s");
+        Report("  step cost", sim.Elapsed.TotalMilliseconds * 1000.0 / steps, "us");
+        Report("  allocated per step", allocated / (double)steps, "bytes");
     }
 
     public static void Report(string what, double value, string unit) =>
