@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Scene;
 using HamsterPark.Engine.Timing;
 
 namespace HamsterPark.Engine.Navigation;
@@ -5,12 +6,10 @@ namespace HamsterPark.Engine.Navigation;
 /// <summary>Moves the navigation agents once per step.</summary>
 public sealed class NavigationSystem
 {
-    private readonly List<NavAgent> agents = new();
+    private readonly ComponentSet<NavAgent> agents = new();
     private readonly List<Pathfinder> pathfinders = new();
-    // Reused every step, so the step makes no garbage.
-    private readonly List<NavAgent> snapshot = new();
 
-    internal void Add(NavAgent a) { if (!agents.Contains(a)) agents.Add(a); }
+    internal void Add(NavAgent a) => agents.Add(a);
     internal void Remove(NavAgent a) => agents.Remove(a);
     internal void Add(Pathfinder p) { if (!pathfinders.Contains(p)) pathfinders.Add(p); }
     internal void Remove(Pathfinder p) => pathfinders.Remove(p);
@@ -28,15 +27,6 @@ public sealed class NavigationSystem
 
     internal void Step()
     {
-        float dt = Clock.Delta;
-        snapshot.Clear();
-        snapshot.AddRange(agents);
-        foreach (var a in snapshot)
-        {
-            if (!a.IsLive) continue;
-            try { a.Advance(dt); }
-            catch (Exception e) { Hosting.EngineRuntime.Report(e); }
-        }
-        snapshot.Clear();
+        agents.StepLive(Clock.Delta, static (a, dt) => a.Advance(dt));
     }
 }

@@ -18,10 +18,16 @@ public sealed class SceneTree
     public IReadOnlyList<Component> AllComponents => components;
     public int BehaviourCount => behaviours.Count;
 
+    /// <summary>Bumped by every change of parent or sibling order in the scene: caches of drawing order check it.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal void AddRoot(SceneObject o)
     {
         o.isSceneRoot = true;
         roots.Add(o);
+        HierarchyVersion++;
         AttachSubtree(o);
     }
 
@@ -34,7 +40,7 @@ public sealed class SceneTree
     internal void RemoveRoot(SceneObject o)
     {
         o.isSceneRoot = false;
-        roots.Remove(o);
+        if (roots.Remove(o)) HierarchyVersion++;
     }
 
     internal int RootIndex(SceneObject o) => roots.IndexOf(o);

@@ -133,6 +133,7 @@ public class Transform : Component
         if (keepWorld) { wp = Position; wr = Rotation; ws = WorldScale; wm = Matrix; }
 
         var oldTree = Owner.tree;
+        oldTree?.HierarchyChanged();
         if (parent != null) parent.children.Remove(this); else oldTree?.RemoveRoot(Owner);
         parent = newParent;
         newParent?.children.Add(this);
@@ -148,6 +149,7 @@ public class Transform : Component
         OnParentChanged();
 
         var newTree = newParent != null ? newParent.Owner.tree : oldTree;
+        if (newTree != oldTree) newTree?.HierarchyChanged();
         if (newParent == null) newTree?.AddRootOnly(Owner);
         if (oldTree != null && newTree == null) oldTree.DetachSubtree(Owner);
         else if (oldTree == null && newTree != null) newTree.AttachSubtree(Owner);
@@ -187,6 +189,7 @@ public class Transform : Component
         get => parent?.children.IndexOf(this) ?? Owner.tree?.RootIndex(Owner) ?? 0;
         set
         {
+            Owner.tree?.HierarchyChanged();
             if (parent == null) { Owner.tree?.SetRootIndex(Owner, value); return; }
             var list = parent.children;
             list.Remove(this);

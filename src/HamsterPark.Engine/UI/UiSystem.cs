@@ -37,8 +37,8 @@ using Input = HamsterPark.Engine.Input.Input;
 /// </remarks>
 public sealed class UiSystem
 {
-    private readonly List<Canvas> canvases = new();
-    private readonly List<GridLayout> grids = new();
+    private readonly ComponentSet<Canvas> canvases = new();
+    private readonly ComponentSet<GridLayout> grids = new();
     private readonly List<Graphic> scratch = new();
 
     // Press in progress.
@@ -60,7 +60,7 @@ public sealed class UiSystem
 
     internal void Register(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (canvases.Add(c)) canvasOrderDirty = true;
         if (!screenHooked)
         {
             // A new screen size re-places the canvases at once, so UI positions read before the next step are right.
@@ -74,8 +74,8 @@ public sealed class UiSystem
         if (EngineRuntime.HasCurrent && EngineRuntime.Current.Ui == this) PlaceCanvases();
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
-    internal void Register(GridLayout g) { if (!grids.Contains(g)) grids.Add(g); }
+    internal void Unregister(Canvas c) { if (canvases.Remove(c)) canvasOrderDirty = true; }
+    internal void Register(GridLayout g) => grids.Add(g);
     internal void Unregister(GridLayout g) => grids.Remove(g);
 
     /// <summary>
@@ -87,10 +87,16 @@ public sealed class UiSystem
     {
         get
         {
+            // Sorted again only when something that decides the order changed: the set of canvases (the dirty
+            // mark), which are live and their sorting orders (the signature), or the scene's hierarchy.
+            int signature = LiveSignature();
+            int hierarchy = EngineRuntime.HasCurrent ? EngineRuntime.Current.Scene.HierarchyVersion : 0;
+            if (!canvasOrderDirty && signature == canvasSignature && hierarchy == canvasHierarchy) return sortedCanvases;
+            var items = canvases.Items;
             var live = new List<(Canvas C, int Order, int[] Path, int Reg)>();
-            for (int i = 0; i < canvases.Count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
-                var c = canvases[i];
+                var c = items[i];
                 if (c.IsLive) live.Add((c, c.SortingOrder, HierarchyPath(c.Transform), i));
             }
             live.Sort((a, b) =>
@@ -100,8 +106,30 @@ public sealed class UiSystem
                 d = ComparePaths(a.Path, b.Path);
                 return d != 0 ? d : a.Reg.CompareTo(b.Reg);
             });
-            return live.Select(x => x.C).ToArray();
+            sortedCanvases = live.Select(x => x.C).ToArray();
+            canvasOrderDirty = false;
+            canvasSignature = signature;
+            canvasHierarchy = hierarchy;
+            return sortedCanvases;
         }
+    }
+
+    private Canvas[] sortedCanvases = Array.Empty<Canvas>();
+    private bool canvasOrderDirty = true;
+    private int canvasSignature, canvasHierarchy;
+
+    private int LiveSignature()
+    {
+        var h = new HashCode();
+        var items = canvases.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            bool live = c.IsLive;
+            h.Add(live);
+            if (live) h.Add(c.SortingOrder);
+        }
+        return h.ToHashCode();
     }
 
     /// <summary>The active objects drawn by a canvas, depth first in sibling order (the canvas object first).
@@ -212,35 +240,8 @@ public sealed class UiSystem
         return null;
     }
 
-    // Reused every step so that placing and laying out make no garbage.
-    private readonly List<Canvas> canvasSnapshot = new();
-    private readonly List<GridLayout> gridSnapshot = new();
-    private bool placing;
-
     /// <summary>Places every root camera-space canvas for the current screen and camera.</summary>
-    public void PlaceCanvases()
-    {
-        if (placing)
-        {
-            // Placed again from inside a placement: the shared snapshot is in use.
-            foreach (var c in canvases.ToArray())
-                if (c.IsLive) c.Place();
-            return;
-        }
-        placing = true;
-        try
-        {
-            canvasSnapshot.Clear();
-            canvasSnapshot.AddRange(canvases);
-            foreach (var c in canvasSnapshot)
-                if (c.IsLive) c.Place();
-        }
-        finally
-        {
-            canvasSnapshot.Clear();
-            placing = false;
-        }
-    }
+    public void PlaceCanvases() => canvases.StepLive(0, static (c, _) => c.Place());
 
     /// <summary>Raycasts the primary pointer over the camera-space canvases and dispatches its events.</summary>
     internal void StepEvents()
@@ -348,15 +349,7 @@ public sealed class UiSystem
     internal void StepLayout()
     {
         PlaceCanvases();
-        gridSnapshot.Clear();
-        gridSnapshot.AddRange(grids);
-        foreach (var g in gridSnapshot)
-        {
-            if (!g.IsLive) continue;
-            try { g.Arrange(); }
-            catch (Exception e) { EngineRuntime.Report(e); }
-        }
-        gridSnapshot.Clear();
+        grids.StepLive(0, static (g, _) => g.Arrange());
     }
 
     private static int[] HierarchyPath(Transform t)
