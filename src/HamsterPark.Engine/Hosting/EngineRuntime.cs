@@ -1,6 +1,7 @@
 using HamsterPark.Engine.Animation;
 using HamsterPark.Engine.Assets;
 using HamsterPark.Engine.Physics;
+using HamsterPark.Engine.Rendering;
 using HamsterPark.Engine.Core;
 using HamsterPark.Engine.Diagnostics;
 using HamsterPark.Engine.Navigation;
@@ -25,10 +26,18 @@ public sealed record EngineOptions
     public DeviceLanguage Language { get; init; } = DeviceLanguage.English;
     /// <summary>Exceptions in game code rethrow (tests) instead of being logged and skipped (the game).</summary>
     public bool RethrowExceptions { get; init; }
+    /// <summary>Folder of the shipped content (<see cref="App.StreamingPath"/>).</summary>
+    public string ContentPath { get; init; } = App.DefaultStreamingPath;
+    /// <summary>Folder of the player's data (<see cref="App.DataPath"/>); the executable's folder when unset.</summary>
+    public string DataPath { get; init; } = AppContext.BaseDirectory;
 }
 
 /// <summary>
-/// The one current engine: scene, clock, tweens, routines, physics, navigation, animators, UI, input, store, assets.
+/// The one current engine: scene, clock, tweens, routines, physics, navigation, animators, UI, input, store, assets,
+/// and everything that would otherwise be a process-wide static (random source, screen, application settings,
+/// main-thread queue, cameras, the singleton registry): a new runtime starts all of them afresh, so nothing leaks from
+/// one boot or test to the next. The static facades (<see cref="Clock"/>, <see cref="Rand"/>, <see cref="Screen"/>,
+/// <see cref="App"/>, <see cref="MainThread"/>, <c>Singleton&lt;T&gt;.Instance</c>) read the current runtime.
 /// A frame is one <see cref="Step"/> with a fixed order of phases.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
@@ -37,6 +46,7 @@ public sealed class EngineRuntime : IDisposable
 
     public static EngineRuntime Current => current ?? throw new InvalidOperationException("no engine runtime is running");
     public static bool HasCurrent => current != null;
+    public static EngineRuntime? CurrentOrNull => current;
 
     /// <summary>Bumped whenever an object changes parent or gains a component, so lookups up the tree can be cached.</summary>
     public int HierarchyVersion { get; internal set; }
@@ -58,6 +68,14 @@ public sealed class EngineRuntime : IDisposable
     public MemoryLogSink LogCapture { get; } = new();
     internal Dictionary<string, Template> TemplateRegistry { get; } = new();
     internal Material? Sky { get; set; }
+    public FrameTime Time { get; } = new();
+    internal Random Random { get; set; }
+    public ScreenState ScreenState { get; }
+    public AppState AppState { get; } = new();
+    internal MainThreadQueue MainThreadQueue { get; } = new();
+    internal List<Camera> Cameras { get; } = new();
+    /// <summary>The objects behind the game's single-instance classes, by type: made on first use in this runtime.</summary>
+    public Dictionary<Type, object> Singletons { get; } = new();
     public bool IsDisposed { get; private set; }
     /// <summary>True while a step runs.</summary>
     public bool InStep { get; private set; }
@@ -71,20 +89,18 @@ public sealed class EngineRuntime : IDisposable
         uiEvents = Ui.StepEvents; presses = Physics.StepPresses; navigation = Navigation.Step; splines = Splines.Step;
         animation = Animation.Step; contacts = Physics.StepContacts; layout = Ui.StepLayout;
         Prefs = o.Prefs ?? new MemoryPreferenceStore();
-        AssetProvider = o.Assets ?? new ContentAssetProvider(App.StreamingPath);
+        AssetProvider = o.Assets ?? new ContentAssetProvider(o.ContentPath);
+        Random = new Random(o.Seed);
+        ScreenState = new ScreenState(o.ScreenWidth, o.ScreenHeight);
+        AppState.Language = o.Language;
     }
 
-    /// <summary>Makes a fresh runtime the current one and resets every engine static.</summary>
+    /// <summary>Makes a fresh runtime the current one (the one before it is disposed).</summary>
     public static EngineRuntime CreateHeadless(EngineOptions o)
     {
         current?.Dispose();
         var rt = new EngineRuntime(o);
         current = rt;
-        Clock.Reset();
-        MainThread.Reset();
-        Rand.Seed(o.Seed);
-        Screen.Reset(o.ScreenWidth, o.ScreenHeight);
-        App.Reset(o.Language);
         Log.AddSink(rt.LogCapture);
         return rt;
     }
@@ -97,9 +113,9 @@ public sealed class EngineRuntime : IDisposable
         InStep = true;
         try
         {
-            Clock.Advance(dt);                 // 1. time
+            Time.Advance(dt);                  // 1. time
             Input.Latch();                     // 2. input latch
-            MainThread.Drain();                // 3. main-thread queue
+            MainThreadQueue.Drain();           // 3. main-thread queue
             Guard(uiEvents);                   // 4. UI pointer events
             Guard(presses);                    // 5. presses on colliders
             Scene.RunPendingStarts();          // 6. pending starts
@@ -135,7 +151,7 @@ public sealed class EngineRuntime : IDisposable
         return condition();
     }
 
-    public void SetScreenSize(int w, int h) => Screen.SetSize(w, h);
+    public void SetScreenSize(int w, int h) => ScreenState.SetSize(w, h);
 
     /// <summary>The application gained or lost focus.</summary>
     public void SendFocus(bool focused) => Scene.Broadcast(b => b.InvokeFocusChanged(focused));

@@ -27,18 +27,7 @@ public sealed class Camera : Behaviour
     public bool PressesColliders { get; set; }
 
     // The cameras of the current runtime, in registration (creation) order; looked up every frame, so kept apart.
-    private static EngineRuntime? registryOwner;
-    private static readonly List<Camera> registry = new();
-
-    private static List<Camera> Registry
-    {
-        get
-        {
-            var rt = EngineRuntime.Current;
-            if (!ReferenceEquals(registryOwner, rt)) { registry.Clear(); registryOwner = rt; }
-            return registry;
-        }
-    }
+    private static List<Camera> Registry => EngineRuntime.Current.Cameras;
 
     protected override void OnRegistered() => Registry.Add(this);
     protected override void OnUnregistered() => Registry.Remove(this);

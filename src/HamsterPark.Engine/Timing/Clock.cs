@@ -1,19 +1,29 @@
 namespace HamsterPark.Engine.Timing;
 
-/// <summary>Frame time, written only by the runtime's step.</summary>
+/// <summary>Frame time of the current runtime, written only by its step.</summary>
 public static class Clock
 {
-    public static float Delta { get; private set; }
-    public static float UnscaledDelta { get; private set; }
-    // Summed in double: a float sum drifts by several percent per frame after a few hours of play.
-    private static double time, unscaledTime;
-    public static float Time => (float)time;
-    public static float UnscaledTime => (float)unscaledTime;
-    public static int Frame { get; private set; }
+    private static FrameTime T => Hosting.EngineRuntime.Current.Time;
+    public static float Delta => T.Delta;
+    public static float UnscaledDelta => T.UnscaledDelta;
+    public static float Time => (float)T.time;
+    public static float UnscaledTime => (float)T.unscaledTime;
+    public static int Frame => T.Frame;
     /// <summary>Stays 1 in this game.</summary>
-    public static float Scale { get; set; } = 1f;
+    public static float Scale { get => T.Scale; set => T.Scale = value; }
+}
 
-    internal static void Advance(float dt)
+/// <summary>The clock state one runtime owns (read through <see cref="Clock"/>).</summary>
+public sealed class FrameTime
+{
+    public float Delta { get; private set; }
+    public float UnscaledDelta { get; private set; }
+    // Summed in double: a float sum drifts by several percent per frame after a few hours of play.
+    internal double time, unscaledTime;
+    public int Frame { get; private set; }
+    public float Scale { get; set; } = 1f;
+
+    internal void Advance(float dt)
     {
         Frame++;
         UnscaledDelta = dt;
@@ -21,17 +31,26 @@ public static class Clock
         time += Delta;
         unscaledTime += dt;
     }
-
-    internal static void Reset() { Delta = UnscaledDelta = 0; time = unscaledTime = 0; Frame = 0; Scale = 1f; }
 }
 
-/// <summary>Actions handed over from other threads; run at the start of the next step.</summary>
+/// <summary>Actions handed over from other threads; run at the start of the current runtime's next step.</summary>
 public static class MainThread
 {
-    private static readonly Queue<Action> queue = new();
-    public static void Post(Action a) { lock (queue) queue.Enqueue(a); }
+    /// <summary>Queues an action for the next step; with no runtime running there is no step, and it is dropped.</summary>
+    public static void Post(Action a)
+    {
+        if (Hosting.EngineRuntime.CurrentOrNull is { } rt) rt.MainThreadQueue.Post(a);
+    }
+}
 
-    internal static void Drain()
+/// <summary>The queue behind <see cref="MainThread"/>, one per runtime.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly Queue<Action> queue = new();
+
+    internal void Post(Action a) { lock (queue) queue.Enqueue(a); }
+
+    internal void Drain()
     {
         // Only what was posted before this step: an action that posts again runs in the next step, not in a loop.
         int n;
@@ -44,5 +63,4 @@ public static class MainThread
         }
     }
 
-    internal static void Reset() { lock (queue) queue.Clear(); }
 }

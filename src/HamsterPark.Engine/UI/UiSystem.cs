@@ -65,7 +65,7 @@ public sealed class UiSystem
         {
             // A new screen size re-places the canvases at once, so UI positions read before the next step are right.
             screenHooked = true;
-            Core.Screen.SizeChanged += OnScreenSizeChanged;
+            EngineRuntime.Current.ScreenState.SizeChanged += OnScreenSizeChanged;
         }
     }
 

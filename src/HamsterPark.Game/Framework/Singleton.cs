@@ -5,43 +5,64 @@ public class ISingleton
 {
 }
 
-/// <summary>A plain single-instance object made on first use.</summary>
+/// <summary>
+/// A plain single-instance object made on first use. The instance belongs to the running engine (its singleton
+/// registry), so every boot starts without one; with no engine running (pure tests of the bus or the tables) a
+/// registry that <see cref="GameStatics.Reset"/> clears stands in.
+/// </summary>
 public class Singleton<T> : ISingleton where T : class, new()
 {
-    protected static T? _instance;
-
-    static Singleton()
+    public static T Instance
     {
-        GameStatics.Register(() => _instance = null);
+        get
+        {
+            var registry = SingletonRegistry.Current;
+            if (!registry.TryGetValue(typeof(T), out var o))
+            {
+                o = new T();
+                registry[typeof(T)] = o;
+            }
+            return (T)o;
+        }
     }
 
-    public static T Instance => _instance ??= new T();
-
     /// <summary>True when the instance has been made (does not make it).</summary>
-    public static bool HasInstance => _instance != null;
+    public static bool HasInstance => SingletonRegistry.Current.ContainsKey(typeof(T));
+}
+
+/// <summary>Where the single instances live: the running engine's registry, or the stand-in while none runs.</summary>
+public static class SingletonRegistry
+{
+    private static readonly Dictionary<Type, object> withoutEngine = new();
+
+    static SingletonRegistry()
+    {
+        GameStatics.Register(() =>
+        {
+            withoutEngine.Clear();
+            EngineRuntime.CurrentOrNull?.Singletons.Clear();
+        });
+    }
+
+    public static Dictionary<Type, object> Current => EngineRuntime.CurrentOrNull?.Singletons ?? withoutEngine;
 }
 
 /// <summary>A single-instance scene component: found in the scene or made on its own object on first use.</summary>
 public class SingletonMonoBehavior<T> : SceneBehaviour where T : SceneBehaviour, new()
 {
-    protected static T? _Instance;
-
-    static SingletonMonoBehavior()
-    {
-        GameStatics.Register(() => _Instance = null);
-    }
-
     public static T Instance
     {
         get
         {
-            if (!EngineObject.Alive(_Instance))
+            var registry = SingletonRegistry.Current;
+            registry.TryGetValue(typeof(T), out var o);
+            var instance = o as T;
+            if (!EngineObject.Alive(instance))
             {
-                _Instance = EngineObject.FindFirstActive<T>();
-                if (_Instance == null)
-                    _Instance = new SceneObject(typeof(T).Name).AddComponent<T>();
+                instance = EngineObject.FindFirstActive<T>() ?? new SceneObject(typeof(T).Name).AddComponent<T>();
+                registry[typeof(T)] = instance;
             }
-            return _Instance!;
+            return instance!;
         }
     }
 

@@ -98,7 +98,6 @@ public sealed class GameHost : IDisposable
             {
                 folder = new DataFolder(options.DataDir);
                 folder.Lock();
-                App.DataPath = folder.Path;
                 if (options.LogToFile)
                 {
                     fileLog = new RollingFileLogSink(folder.LogPath);
@@ -112,7 +111,6 @@ public sealed class GameHost : IDisposable
             store ??= new MemoryPreferenceStore();
 
             var contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
-            App.StreamingPath = contentRoot;
             var assets = new ContentAssetProvider(contentRoot);
             if (options.Texts != null)
                 foreach (var (path, text) in options.Texts) assets.SetText(path, text);
@@ -126,6 +124,8 @@ public sealed class GameHost : IDisposable
                 Assets = assets,
                 Language = options.Language,
                 RethrowExceptions = options.RethrowExceptions,
+                ContentPath = contentRoot,
+                DataPath = folder?.Path ?? AppContext.BaseDirectory,
             });
             var host = new GameHost(options, rt, folder, assets) { fileLog = fileLog, KeysAtBoot = CountKeys(store) };
             current = host;
