@@ -46,11 +46,13 @@ public static class DesktopApp
         {
             // A preview or a HUD review shows the park without playing: it never reads or writes the player's save.
             // So does a reviewed window: it opens on the review save (ReviewSave).
-            bool preview = PreviewMode.Wanted(options) || options.ReviewHud || ReviewWindows.Find(options.OpenWindow) != null;
+            bool preview = PreviewMode.Wanted(options) || GuideReview.Wanted(options) || options.ReviewHud || ReviewWindows.Find(options.OpenWindow) != null;
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
-                Store = PreviewMode.Wanted(options) ? PreviewMode.SeededStore(options) : preview ? new MemoryPreferenceStore() : null,
+                Store = PreviewMode.Wanted(options) ? PreviewMode.SeededStore(options)
+                    : GuideReview.Wanted(options) ? GuideReview.SeededStore(options)
+                    : preview ? new MemoryPreferenceStore() : null,
                 Seed = options.Seed ?? (options.Screenshot != null ? 1 : Environment.TickCount),
                 ScreenWidth = viewport.ColumnWidth,
                 ScreenHeight = viewport.ColumnHeight,
@@ -79,6 +81,7 @@ public static class DesktopApp
         }
         if (PreviewMode.Wanted(options)) PreviewMode.Install(options);
         if (options.ReviewHud) HudReview.Install();
+        if (GuideReview.Wanted(options)) GuideReview.Install(options);
         if (options.OpenWindow is { } review) ReviewWindows.Install(review);
         try
         {

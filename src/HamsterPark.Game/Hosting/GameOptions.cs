@@ -67,6 +67,10 @@ public sealed class GameOptions
     public double? Cash { get; set; }
     /// <summary>--worlds N: worlds 1 to N bought in the review save.</summary>
     public int? Worlds { get; set; }
+    /// <summary>--guide-step N: the main screen at that step of the tutorial, on an in-memory save.</summary>
+    public int? GuideStep { get; set; }
+    /// <summary>--moment NAME: a passing moment of the main screen (boost, flyreward, earnings, collect, transition).</summary>
+    public string? Moment { get; set; }
     public bool ShowHelp { get; set; }
     /// <summary>--sample-park STAGE: a new game on a sample park at that stage (1-5).</summary>
     public int? SamplePark { get; set; }
@@ -119,6 +123,8 @@ public sealed class GameOptions
         Whole("--sample-park", "STAGE", "start a new game on a sample park: both worlds, every facility at the first level of STAGE (1-5), ten kinds in each world; refused on a data folder that holds a save", RunModes.All, 1, 5, (o, v) => o.SamplePark = v),
         Choice("--shot-of", "WHAT", "the screenshot waits (from --at, up to 120 game seconds) for a hamster of the shown world doing WHAT, then takes it close up", RunModes.Screenshot, HamsterPark.Game.Hosting.ShotOf.Cases, (o, v) => o.ShotOf = v),
         Number("--hamster-soak", "MINUTES", "with --headless: soak the hamsters of a fresh sample park for MINUTES game minutes, print the watch's report, exit 1 on any fault", RunModes.Headless, 0.1, 24 * 60, (o, v) => o.HamsterSoak = v),
+        Whole("--guide-step", "N", "the main screen at step N (0-8) of the tutorial, on an in-memory save (a review)", RunModes.All, 0, 8, (o, v) => o.GuideStep = v),
+        Choice("--moment", "NAME", $"play a moment of the main screen {GuideReview.MomentAt} s in: {string.Join(", ", GuideReview.Moments)} (a review; step 8 without --guide-step)", RunModes.All, GuideReview.Moments, (o, v) => o.Moment = v),
         Flag("--help", "this text", RunModes.All, o => o.ShowHelp = true, "-h"),
     };
 

@@ -58,7 +58,7 @@ public static class HeadlessRunner
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
-                Store = preview ? PreviewMode.SeededStore(options) : null,
+                Store = preview ? PreviewMode.SeededStore(options) : GuideReview.Wanted(options) ? GuideReview.SeededStore(options) : null,
                 Seed = options.Seed ?? 1,
                 LogToFile = true,
             });
@@ -68,6 +68,7 @@ public static class HeadlessRunner
                 Console.Error.WriteLine("HamsterPark: " + refused);
                 return ExitDataFolder;
             }
+            if (GuideReview.Wanted(options)) GuideReview.Install(options);
             var run = Simulate(host, options.Seconds, stop, afterStep);
             if (run.StoppedBy != null) Log.Info($"headless run stopped by {run.StoppedBy} after {run.Steps} frames");
             host.Quit();

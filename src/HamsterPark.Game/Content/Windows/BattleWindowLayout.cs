@@ -178,30 +178,32 @@ public sealed class BattleWindowLayout : IContentPack
 
     private static void BuildFlyReward(SceneObject root)
     {
+        // A little hot-air balloon: its colour and the picture on it tell the offer.
         var fly = UiBuild.Node(root, "FlyReward").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(10, 10));
-        var button = UiBuild.Node(fly, "Button").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        var button = UiBuild.Node(fly, "Button").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 230));
         var box = button.AddComponent<BoxCollider>();
-        box.Size = new Vector3(150, 150, 20);
+        box.Size = new Vector3(170, 230, 20);
         button.AddComponent<FlyRewardClickProxy>();
         var visuals = UiBuild.Node(button, "fly").Stretch();
         Bonus(visuals, "Bonus_1", AutoRed, UiSprites.IconAuto);
         Bonus(visuals, "Bonus_2", IncomeGreen, UiSprites.IconDouble);
         Bonus(visuals, "Bonus_3", HamsterTan, UiSprites.Cash);
-        Bob(button, "fly", 10f, 1.2f);
+        Bob(button, "fly", 12f, 1.6f);
         fly.SetActive(false);
     }
 
     private static void Bonus(SceneObject parent, string name, Color tint, string icon)
     {
         var b = UiBuild.Node(parent, name).Stretch();
-        var glow = UiBuild.Node(b, "glow").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(270, 270));
-        glow.AddImage(Color.Hex(0xFFF2A8, 0.85f), hitTarget: false, UiSprites.Get(UiSprites.Glow));
-        // a little balloon string
-        var str = UiBuild.Node(b, "string").Place(new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(4, 60));
-        str.AddImage(Color.White.WithAlpha(0.9f), hitTarget: false, UiSprites.Get(UiSprites.White));
-        Shadow(b, UiSprites.CircleShadow, new Vector2(150, 150), new Vector2(0, -8));
-        Face(b, UiSprites.Circle, tint, new Vector2(120, 120), hit: false);
-        var ic = UiBuild.Node(b, "icon").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(86, 86));
+        var glow = UiBuild.Node(b, "glow").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(280, 280));
+        glow.AddImage(Color.Hex(0xFFF2A8, 0.7f), hitTarget: false, UiSprites.Get(UiSprites.Glow));
+        var basket = UiBuild.Node(b, "basket").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -82), new Vector2(72, 60));
+        basket.AddImage(Color.White, hitTarget: false, UiSprites.Get(MainScreenSprites.Basket));
+        var envelope = UiBuild.Node(b, "balloon").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 26), new Vector2(150, 169));
+        envelope.AddImage(tint, hitTarget: false, UiSprites.Get(MainScreenSprites.Balloon));
+        var disc = UiBuild.Node(b, "disc").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(92, 92));
+        disc.AddImage(Color.White.WithAlpha(0.92f), hitTarget: false, UiSprites.Get(UiSprites.Circle));
+        var ic = UiBuild.Node(b, "icon").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 42), new Vector2(72, 72));
         ic.AddImage(Color.White, hitTarget: false, UiSprites.Get(icon)).PreserveAspect = true;
     }
 
