@@ -50,6 +50,7 @@ public static class Program
 
         RewardWindowsBench.Run();
         PreviewPark(Math.Min(gameSeconds, 120));
+        HamsterWindowsBench.Run(Report);
 
         try { Directory.Delete(dir, true); } catch (IOException) { }
 
