@@ -33,24 +33,21 @@ public class GachaMendTests
         List<int> actual;
         using (TestGame.Boot(seed: seed)) actual = Enumerable.Range(1, 40).Select(_ => DrawKind()).ToList();
 
-        // The plain rule, on the same random source: draw n gives the kind introduced at n, else a pool kind at random.
+        // The plain rule on the same random source, applied through the same records (a new kind's hamster draws
+        // from the random source too): draw n gives the kind introduced at n, else a pool kind at random.
         var expected = new List<int>();
         using (TestGame.Boot(seed: seed))
         {
             var pool = new List<int>();
             for (int n = 1; n <= 40; n++)
             {
+                GachaMgr.Instance.Count();
                 var row = RefHamster.cacheMap.Values.FirstOrDefault(r => r.GachaCount == n);
-                if (row != null)
-                {
-                    pool.Add(row.Id);
-                    expected.Add(row.Id);
-                    // A new kind's hamster joins the park and draws its idle spot from the same source.
-                    var info = new HamsterInfo();
-                    info.SetData(row.Id, 1);
-                    Send.SendMsg(SendType.AddHamster, info);
-                }
-                else expected.Add(pool[ToolMgr.Instance.Range(0, pool.Count)]);
+                int kind;
+                if (row != null) { pool.Add(row.Id); kind = row.Id; GachaMgr.Instance.RefreshGachaPool(kind - 1); }
+                else kind = pool[ToolMgr.Instance.Range(0, pool.Count)];
+                GachaMgr.Instance.GetInfoList(1)[kind - 1].Gacha();
+                expected.Add(kind);
             }
         }
         Assert.Equal(expected, actual);

@@ -95,7 +95,9 @@ public class GachaTests
         Assert.Equal(1, LocalSave.GetInt("GACHA_COUNT_1", 0));
         Assert.Equal("{\"target\":[0]}", LocalSave.GetString("GachaPool_1", ""));
         Assert.Equal(6, GuideMgr.Instance.GuideID);
-        // HAMSTERS-PENDING: Assert.Single(HamsterMgr.Instance.hamsters); (the park hamster arrives with HamsterMgr's AddHamster)
+        Assert.Single(HamsterMgr.Instance.hamsters);
+        Assert.Equal(1, HamsterMgr.Instance.hamsters[0].info.Index);
+        Assert.True(HamsterMgr.Instance.hamsters[0].go.IsActiveInScene);
 
         var result = NewHamsterWindow.Instance!;
         Assert.Contains(nameof(NewHamsterWindow), game.Host.OpenWindows);
@@ -115,14 +117,13 @@ public class GachaTests
         game.Tap(Page + "/btnBack");
         game.RunFor(0.7);
         Assert.DoesNotContain(nameof(HamsterWindow), game.Host.OpenWindows);
-        // HAMSTERS-PENDING: exactly 1 once the park hamster exists.
-        int expected = HamsterMgr.Instance.hamsters.Count > 0 ? 1 : 0;
-        Assert.Equal(expected, focus);
+        Assert.Equal(1, focus);
+        Assert.True(GuideMgr.Instance.GuideFocus);
         HamsterWindow.Instance!.OpenWin(true);   // the guide now shelters the main screen's buttons
         Assert.True(game.RunUntil(() => Gacha.canClick, 2.5));
         game.Tap(Page + "/btnBack");
         game.RunFor(0.7);
-        Assert.Equal(expected, focus);
+        Assert.Equal(1, focus);
     }
 
     /// <summary>Draws 1..12 of world 1 with the shipped table: the kind each introduces, 0 for a repeat of a pool kind.</summary>
@@ -175,7 +176,7 @@ public class GachaTests
             {
                 Assert.Equal(12, GachaMgr.Instance.GachaCount());
                 Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, GachaMgr.Instance.gachaPool[1]);
-                // HAMSTERS-PENDING: Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, HamsterMgr.Instance.hamsters.Select(h => h.info.Index));
+                Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, HamsterMgr.Instance.hamsters.Select(h => h.info.Index));
 
                 // World 2 counts on its own: its first draw is free with 9 diamonds.
                 WorldMgr.Instance.ChangeWorld(2);
