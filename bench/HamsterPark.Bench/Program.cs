@@ -15,6 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--save-open")) return SaveOpenBench.Run();
         double gameSeconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 300;
         var dir = Path.Combine(Path.GetTempPath(), "hamsterpark-bench-" + Guid.NewGuid().ToString("N"));
 
