@@ -22,6 +22,7 @@ public static class Program
             return 0;
         }
         foreach (var note in options.Notes) Console.Error.WriteLine($"HamsterPark: {note}");
+        HamsterPark.Game.Autoplay.AutoplaySession.PlotWriter = Reports.ReportPlots.Write;
         if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
         return DesktopApp.Run(options);
     }

@@ -78,6 +78,16 @@ public sealed class GameOptions
     public string? ShotOf { get; set; }
     /// <summary>--hamster-soak MINUTES: the headless soak of the hamsters on a fresh sample park.</summary>
     public double? HamsterSoak { get; set; }
+    /// <summary>--autoplay: the bot plays (headless as fast as it can, in the window while the player watches).</summary>
+    public bool Autoplay { get; set; }
+    /// <summary>--speed K: simulation steps per drawn frame in the window (1-20).</summary>
+    public int Speed { get; set; } = 1;
+    /// <summary>--ads: whether the bot takes the offers that pay after a reward break.</summary>
+    public string Ads { get; set; } = "sometimes";
+    /// <summary>--report DIR: the balance report of a headless autoplay run.</summary>
+    public string? Report { get; set; }
+    /// <summary>--runs R: R seeds played in parallel by the headless bot.</summary>
+    public int Runs { get; set; } = 1;
 
     /// <summary>The options given, by their table name, in order.</summary>
     public List<string> Given { get; } = new();
@@ -125,6 +135,11 @@ public sealed class GameOptions
         Number("--hamster-soak", "MINUTES", "with --headless: soak the hamsters of a fresh sample park for MINUTES game minutes, print the watch's report, exit 1 on any fault", RunModes.Headless, 0.1, 24 * 60, (o, v) => o.HamsterSoak = v),
         Whole("--guide-step", "N", "the main screen at step N (0-8) of the tutorial, on an in-memory save (a review)", RunModes.All, 0, 8, (o, v) => o.GuideStep = v),
         Choice("--moment", "NAME", $"play a moment of the main screen {GuideReview.MomentAt} s in: {string.Join(", ", GuideReview.Moments)} (a review; step 8 without --guide-step)", RunModes.All, GuideReview.Moments, (o, v) => o.Moment = v),
+        Flag("--autoplay", "the bot plays: headless as fast as it can (with --seconds), or in the window while you watch (Tab toggles it)", RunModes.All, o => o.Autoplay = true),
+        Whole("--speed", "K", "with --autoplay: simulation steps per drawn frame (1-20)", RunModes.Drawn, 1, 20, (o, v) => o.Speed = v),
+        Choice("--ads", "POLICY", "with --autoplay: never, sometimes or always take the offers that pay after a short break", RunModes.All, new[] { "never", "sometimes", "always" }, (o, v) => o.Ads = v),
+        Text("--report", "DIR", "with --autoplay: write the balance report, the timeline and the plots into DIR", RunModes.Headless, (o, v) => o.Report = v),
+        Whole("--runs", "R", "with --autoplay and --report: play R seeds (--seed, +1, ...) in parallel and report min/median/max", RunModes.Headless, 1, 64, (o, v) => o.Runs = v),
         Flag("--help", "this text", RunModes.All, o => o.ShowHelp = true, "-h"),
     };
 

@@ -35,6 +35,8 @@ public static class HeadlessRunner
     /// <paramref name="afterStep"/> is called after every step with the steps done (tests inject faults with it).</summary>
     public static int Run(GameOptions options, TextWriter output, StopRequest stop, Action<GameHost, long>? afterStep = null)
     {
+        if (options.HamsterSoak != null) return HamsterSoak.Run(options, output);
+        if (options.Autoplay && options.Runs > 1) return Autoplay.AutoplayCommand.RunMany(options, output);
         DataFolder folder;
         try
         {
@@ -58,7 +60,7 @@ public static class HeadlessRunner
             host = GameHost.Boot(new GameHostOptions
             {
                 DataDir = folder.Path,
-                Store = preview ? PreviewMode.SeededStore(options) : GuideReview.Wanted(options) ? GuideReview.SeededStore(options) : null,
+                Store = preview ? PreviewMode.SeededStore(options) : GuideReview.Wanted(options) ? GuideReview.SeededStore(options) : Autoplay.AutoplayCommand.Store(options),
                 Seed = options.Seed ?? 1,
                 LogToFile = true,
             });
@@ -69,7 +71,14 @@ public static class HeadlessRunner
                 return ExitDataFolder;
             }
             if (GuideReview.Wanted(options)) GuideReview.Install(options);
-            var run = Simulate(host, options.Seconds, stop, afterStep);
+            List<string>? played = null;
+            RunResult run;
+            if (options.Autoplay)
+            {
+                played = Autoplay.AutoplayCommand.PlayHeadless(host, options, () => stop.Requested).ToList();
+                run = new RunResult(0, host.Store.GetLong(FramesKey), stop.Requested ? stop.Reason : null);
+            }
+            else run = Simulate(host, options.Seconds, stop, afterStep);
             if (run.StoppedBy != null) Log.Info($"headless run stopped by {run.StoppedBy} after {run.Steps} frames");
             host.Quit();
             var store = host.Store as SqlitePreferenceStore;
@@ -78,6 +87,7 @@ public static class HeadlessRunner
             // What the file holds, read back after it was closed: the summary never reports what only memory had.
             figures.ReadBack();
             output.WriteLine(Summary(figures));
+            if (played != null) foreach (var line in played) output.WriteLine(line);
             if (figures.Behind > 0 || figures.ReadBackError != null)
             {
                 Console.Error.WriteLine($"HamsterPark: the save could not be written at the end ({figures.WriteError ?? figures.ReadBackError}); " +
