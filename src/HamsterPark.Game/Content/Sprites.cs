@@ -64,7 +64,7 @@ public static class UiSprites
         new(Logo, 256, 256), new(Cloud, 256, 128), new(Gradient, 16, 256),
     })));
 
-    private static readonly Dictionary<string, SpriteInfo> byName = All.ToDictionary(s => s.Name, StringComparer.OrdinalIgnoreCase);
+    private static readonly IReadOnlyDictionary<string, SpriteInfo> byName = All.ToDictionary(s => s.Name, StringComparer.OrdinalIgnoreCase);
 
     public static string PathOf(string name) => $"Atlas/{Pack}/{name}";
 

@@ -15,6 +15,12 @@ public class RefBase
     /// <summary>The row map being loaded; cleared right after each row.</summary>
     public static Dictionary<string, string>? lineValue;
 
+    static RefBase()
+    {
+        // A boot that stopped in the middle of a row must not hand it to the next boot's tables.
+        Framework.GameStatics.Register(() => lineValue = null);
+    }
+
     public virtual string GetFirstKeyName() => "refbase";
 
     public virtual void LoadByLine(Dictionary<string, string> _value, int _line)

@@ -13,7 +13,7 @@ namespace HamsterPark.Game.Framework;
 /// </summary>
 public static class MessageShapes
 {
-    private static readonly Dictionary<SendType, ArgType[]> table = new()
+    private static readonly IReadOnlyDictionary<SendType, ArgType[]> table = new Dictionary<SendType, ArgType[]>
     {
         [SendType.LoadingProgress] = [typeof(float)],
         [SendType.GradeChange] = [typeof(int), typeof(int)],
