@@ -60,6 +60,7 @@ public class HeadlessExitTests : IDisposable
             code = HeadlessRunner.Run(options, output, new StopRequest(), (host, step) => { if (step == 300) holder = Fault(fault, folder); });
             Assert.Contains("could not be written at the end", errors.Text);
             Assert.Contains("behind by", errors.Text);
+            Assert.DoesNotContain("   at ", errors.Text);     // a message, never a stack trace
         }
         string summary = output.ToString();
         Assert.Equal(1, code);
