@@ -77,9 +77,17 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameClock frames = new();
     private MouseFrame? pendingMouse;
 
+    /// <summary>--autoplay: the bot plays while the player watches; Tab toggles it, a click pauses it.</summary>
+    private HamsterPark.Game.Autoplay.AutoPlayer? bot;
+
     public int Run()
     {
         bool screenshotMode = options.Screenshot != null;
+        if (options.Autoplay)
+        {
+            bot = new HamsterPark.Game.Autoplay.AutoPlayer(host, HamsterPark.Game.Autoplay.AutoplayCommand.Policy(options), options.Seed ?? 1);
+            Log.Info($"autoplay on (ads {options.Ads}, {options.Speed} steps per frame); Tab turns it off and on, a click pauses it for {HamsterPark.Game.Autoplay.AutoPlayer.ManualPause:0} s");
+        }
         var shotOf = screenshotMode && options.ShotOf != null ? new ShotOf(options.ShotOf) : null;
         frameClock.Restart();
         while (!Raylib.WindowShouldClose() && !Stop.Requested)
@@ -94,6 +102,8 @@ internal sealed class GameWindow : IDisposable
             // Every host steps the same fixed 1/60 s: the frame clock says how many steps this drawn frame runs
             // (none on a fast display now and then, several after a slow frame). A screenshot run steps once per frame.
             int steps = screenshotMode ? 1 : frames.Advance(wall);
+            // --speed runs K steps per step the clock asks for, for the bot's games only.
+            if (bot != null) steps *= options.Speed;
 
             if (!screenshotMode && Raylib.IsWindowMinimized())
             {
@@ -114,9 +124,14 @@ internal sealed class GameWindow : IDisposable
             {
                 if (pendingMouse is { } feed)
                 {
-                    mouse.Feed(host.Runtime.Input, viewport, feed);
+                    // While the bot plays, the resting mouse is not fed (its hover would drag the bot's taps);
+                    // a press or the wheel is the player taking over for a while.
+                    bool manual = feed.Left || feed.LeftPressed || feed.Right || feed.Wheel != 0;
+                    if (bot != null && manual) bot.PauseForManualInput();
+                    if (bot == null || !bot.Enabled || manual || bot.Paused) mouse.Feed(host.Runtime.Input, viewport, feed);
                     pendingMouse = null;
                 }
+                bot?.BeforeStep();
                 host.Step(FrameClock.Step);
                 dt += FrameClock.Step;
             }
@@ -172,6 +187,11 @@ internal sealed class GameWindow : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleBorderless();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) takeShotNow = true;
+        if (bot != null && Raylib.IsKeyPressed(KeyboardKey.Tab))
+        {
+            bot.Enabled = !bot.Enabled;
+            Log.Info("autoplay " + (bot.Enabled ? "on" : "off"));
+        }
     }
 
     private void ToggleBorderless()

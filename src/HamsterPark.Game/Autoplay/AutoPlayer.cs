@@ -72,6 +72,9 @@ public sealed class AutoPlayer
     /// <summary>A person took the mouse: the bot keeps its hands off for a while.</summary>
     public void PauseForManualInput() => pausedUntil = host.Seconds + ManualPause;
 
+    /// <summary>Within the pause after a manual click.</summary>
+    public bool Paused => host.Seconds < pausedUntil;
+
     /// <summary>Feeds the gesture in progress and, when it is time, decides the next one.</summary>
     public void BeforeStep()
     {
@@ -454,7 +457,7 @@ public sealed class AutoPlayer
         return Tap(p, action);
     }
 
-    private Vector2 ScreenSize() => new(host.Options.ScreenWidth, host.Options.ScreenHeight);
+    private static Vector2 ScreenSize() => new(Screen.Width, Screen.Height);
 
     private bool Tap(Vector2 point, string action)
     {
