@@ -9,9 +9,6 @@ namespace HamsterPark.Game.Content;
 /// </summary>
 public static class BootScene
 {
-    public static readonly Vector3 CameraPosition = new(1.7f, 16.35f, 10f);
-    public static readonly Vector3 CameraEuler = new(45f, 45f, 0f);
-    public const float CameraSize = 25f;
     /// <summary>Half the UI camera's view height: 1334 reference pixels at 100 per unit.</summary>
     public const float UiCameraSize = 6.67f;
     public const float CanvasDistance = 100f;
@@ -29,38 +26,12 @@ public static class BootScene
         path.Graphs.Add(ParkGrid());
         launch.path = path;
 
-        BuildParkCamera();
+        Park.ParkCamera.Build();
         BuildUiRoot();
     }
 
     /// <summary>The walkable ground of the park; both worlds share one layout.</summary>
     public static GridGraph ParkGrid() => Park.ParkLayout.NavGrid();
-
-    private static void BuildParkCamera()
-    {
-        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObject.Transform.Position = CameraPosition;
-        camObject.Transform.Euler = CameraEuler;
-        var cam = camObject.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = CameraSize;
-        // The maze and its rides reach above the camera's height: the near plane lies behind it (orthographic).
-        cam.Near = Park.ParkScene.CameraNear;
-        cam.Far = 1000f;
-        cam.Depth = -1;
-        cam.LayerMask = ~GameLayers.Mask(GameLayers.UI, GameLayers.SceneUI);
-
-        var uiObject = new SceneObject("uiCam");
-        uiObject.Transform.SetParent(camObject.Transform, keepWorld: false);
-        var ui = uiObject.AddComponent<Camera>();
-        ui.Orthographic = true;
-        ui.OrthographicSize = CameraSize;
-        ui.Near = cam.Near;
-        ui.Far = cam.Far;
-        ui.Depth = 0;
-        ui.Clear = ClearMode.DepthOnly;
-        ui.LayerMask = GameLayers.Mask(GameLayers.SceneUI);
-    }
 
     private static void BuildUiRoot()
     {

@@ -157,36 +157,10 @@ public static class ParkScene
         foreach (var c in hat.Children) c.Owner.SetActive(c.Owner.Name == "hat_" + kindIndex);
     }
 
-    /// <summary>Makes the park camera (with "uiCam") when the scene has none.</summary>
-    public static Camera EnsureCamera()
-    {
-        if (Camera.Main is { } main) return main;
-        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObject.Transform.Position = ParkLayout.CameraDefault;
-        camObject.Transform.Euler = ParkLayout.CameraEuler;
-        var cam = camObject.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 25f;
-        cam.Near = CameraNear;
-        cam.Far = 1000f;
-        cam.LayerMask = ~(GameLayers.UIMask | GameLayers.SceneUIMask);
-        var uiObject = new SceneObject("uiCam");
-        uiObject.Transform.SetParent(camObject.Transform, keepWorld: false);
-        var ui = uiObject.AddComponent<Camera>();
-        ui.Orthographic = true;
-        ui.OrthographicSize = 25f;
-        ui.Near = CameraNear;
-        ui.Clear = ClearMode.DepthOnly;
-        ui.LayerMask = GameLayers.SceneUIMask;
-        ui.Depth = 1;
-        return cam;
-    }
+    /// <summary>The park camera of the scene; built (with "uiCam") when the scene has none.</summary>
+    public static Camera EnsureCamera() => Camera.Main ?? ParkCamera.Build();
 
-    /// <summary>
-    /// The park camera sits only 16.35 above the ground and the maze (with its decks and the helicopter) reaches
-    /// above that, so its near plane lies behind it; in an orthographic view this changes nothing but what is cut.
-    /// </summary>
-    public const float CameraNear = -40f;
+    public const float CameraNear = ParkCamera.Near;
 
     /// <summary>Places a camera where the main screen sends it for a viewpoint (camera x, z).</summary>
     public static void PlaceCamera(Camera cam, Vector2 xz, float size)
