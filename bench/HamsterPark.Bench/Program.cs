@@ -18,6 +18,7 @@ public static class Program
         if (args.Contains("--save-open")) return SaveOpenBench.Run();
         if (args.Length > 0 && args[0] == "rewards-soak")
             return RewardSoak.Run(args.Length > 1 ? int.Parse(args[1]) : 1, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2);
+        if (args.Contains("--soak")) return AutoplaySoakBench.Run(args);
         double gameSeconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 300;
         var dir = Path.Combine(Path.GetTempPath(), "hamsterpark-bench-" + Guid.NewGuid().ToString("N"));
 

@@ -73,6 +73,31 @@ public static class AutoplayCommand
         return failed.Count > 0 ? 1 : 0;
     }
 
+    /// <summary>--soak HOURS: on --data-dir (which must hold no save) or a fresh folder that is removed afterwards.</summary>
+    public static int Soak(GameOptions o, double hours, TextWriter output)
+    {
+        bool temporary = o.DataDir == null;
+        string dir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "hamsterpark-soak-" + Guid.NewGuid().ToString("N"));
+        if (!temporary && File.Exists(Path.Combine(dir, "HamsterPark.db")))
+        {
+            Console.Error.WriteLine($"HamsterPark: --soak plays a new game; {dir} already holds a save");
+            return 2;
+        }
+        try
+        {
+            output.WriteLine($"Hamster Park soak: {hours:0.##} game hours, ads {o.Ads}, seed {o.Seed ?? 1}");
+            var r = AutoplaySoak.Run(dir, hours, Policy(o), o.Seed ?? 1, output);
+            output.WriteLine($"  {r.GameSeconds / 3600:0.##} game hours in {r.Wall.TotalSeconds:0.0} s wall ({r.GameSeconds / Math.Max(1e-9, r.Wall.TotalSeconds):0}x real time)");
+            foreach (var f in r.Faults) output.WriteLine("  FAULT " + f);
+            output.WriteLine(r.Passed ? "  soak passed" : $"  soak failed: {r.Faults.Count} faults");
+            return r.Passed ? 0 : 1;
+        }
+        finally
+        {
+            if (temporary) try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     // The same executable, started again with other arguments (under `dotnet HamsterPark.dll` too).
     private static int RunSelf(IEnumerable<string> args)
     {

@@ -88,6 +88,8 @@ public sealed class GameOptions
     public string? Report { get; set; }
     /// <summary>--runs R: R seeds played in parallel by the headless bot.</summary>
     public int Runs { get; set; } = 1;
+    /// <summary>--soak HOURS: the bot plays a new game for HOURS of game time with checks every hour.</summary>
+    public double? Soak { get; set; }
 
     /// <summary>The options given, by their table name, in order.</summary>
     public List<string> Given { get; } = new();
@@ -139,6 +141,7 @@ public sealed class GameOptions
         Whole("--speed", "K", "with --autoplay: simulation steps per drawn frame (1-20)", RunModes.Drawn, 1, 20, (o, v) => o.Speed = v),
         Choice("--ads", "POLICY", "with --autoplay: never, sometimes or always take the offers that pay after a short break", RunModes.All, new[] { "never", "sometimes", "always" }, (o, v) => o.Ads = v),
         Text("--report", "DIR", "with --autoplay: write the balance report, the timeline and the plots into DIR", RunModes.Headless, (o, v) => o.Report = v),
+        Number("--soak", "HOURS", "with --headless: the bot plays a new game for HOURS of game time (checks every hour, then a restart), exit 1 on any fault", RunModes.Headless, 0.01, 24 * 30, (o, v) => o.Soak = v),
         Whole("--runs", "R", "with --autoplay and --report: play R seeds (--seed, +1, ...) in parallel and report min/median/max", RunModes.Headless, 1, 64, (o, v) => o.Runs = v),
         Flag("--help", "this text", RunModes.All, o => o.ShowHelp = true, "-h"),
     };

@@ -36,6 +36,7 @@ public static class HeadlessRunner
     public static int Run(GameOptions options, TextWriter output, StopRequest stop, Action<GameHost, long>? afterStep = null)
     {
         if (options.HamsterSoak != null) return HamsterSoak.Run(options, output);
+        if (options.Soak is double hours) return Autoplay.AutoplayCommand.Soak(options, hours, output);
         if (options.Autoplay && options.Runs > 1) return Autoplay.AutoplayCommand.RunMany(options, output);
         DataFolder folder;
         try
