@@ -108,4 +108,24 @@ public class RideTests
         Assert.Equal(0, ride.follower.Percent, 3);
         Assert.Equal(2, arrivals);
     }
+
+    [Fact]
+    public void The_stair_ride_pops_the_reward_box_on_its_way_up_each_time()
+    {
+        using var game = Park("stair5");
+        var ride = Ride("stair5");
+        var box = StairMgr.Instance.GetStair(1).finishRewardView;
+        int arrivals = 0;
+        ride.follower.EndReached += () => arrivals++;
+        for (int trip = 1; trip <= 2; trip++)
+        {
+            Assert.False(box.go.IsActiveSelf);
+            ride.Take(Rider("r" + trip));
+            Assert.True(game.RunUntil(() => box.go.IsActiveSelf, 30));
+            Assert.True(game.RunUntil(() => arrivals == trip, 30));
+            box.Clear();
+            game.RunFor(4.5);   // back at the start; the way back fires nothing
+            Assert.False(box.go.IsActiveSelf);
+        }
+    }
 }
