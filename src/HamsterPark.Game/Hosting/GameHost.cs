@@ -131,7 +131,8 @@ public sealed class GameHost : IDisposable
             current = host;
             if (options.AdService != null) Rewards.MyAdManager.Service = options.AdService;
             if (folder != null)
-                HamsterPark.Engine.Diagnostics.Log.Info($"Save {folder.StorePath}: {host.KeysAtBoot} keys");
+                HamsterPark.Engine.Diagnostics.Log.Info($"Save {folder.StorePath}: {host.KeysAtBoot} keys" +
+                    (store is SqlitePreferenceStore checkedSave && checkedSave.CheckMilliseconds > 0 ? $" (checked in {checkedSave.CheckMilliseconds:0.0} ms)" : ""));
             ContentRegistry.RegisterAll(assets);
             options.ExtraContent?.Invoke(assets);
             if (options.BuildScene) BootScene.Build();
