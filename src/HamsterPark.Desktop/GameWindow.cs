@@ -147,6 +147,13 @@ internal sealed class GameWindow : IDisposable
                     return DesktopApp.ExitFailure;
                 }
             }
+            // A screenshot run draws only its picture: the frames before it only play (a software display takes
+            // most of a second's tenth for each drawn frame).
+            if (screenshotMode && !capture)
+            {
+                Raylib.PollInputEvents();
+                continue;
+            }
             if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
             MaybeRepaintArt(screenshotMode ? dt : (float)Math.Min(wall, FrameClock.MaxBacklog), force: capture);
 

@@ -14,7 +14,7 @@ public static class HamsterBuilder
 
     public const string HatPath = "hamsterBone/Root/hip/spine/head/hat";
     /// <summary>The body is drawn a little larger than one unit, so the kinds read well from the park camera.</summary>
-    public const float BodyScale = 1.2f;
+    public const float BodyScale = 1.8f;
 
     /// <summary>Fur: main colour, belly and muzzle colour, pattern colour.</summary>
     private static readonly (Color Fur, Color Belly, Color Mark)[] Furs =

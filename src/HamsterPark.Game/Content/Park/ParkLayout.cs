@@ -54,12 +54,15 @@ public static class ParkLayout
     public static readonly Vector3 RollerRun = new(-2.6f, 0.35f, -2.6f);
     public static readonly Vector3 RollerIdle = new(-2.6f, 0, -5.2f);
 
-    /// <summary>Idle spots on the open lawn between the feeder, the roller and the beds.</summary>
+    /// <summary>
+    /// Idle spots on the lawn in front of the feeders: all in view at the default camera, clear of the HUD's buttons,
+    /// on the walkable grid with room around them, away from the stations' spots and at least 3 units apart.
+    /// </summary>
     public static readonly Vector3[] IdleSpots =
     {
-        new(1.5f, 0, 1.5f), new(3.6f, 0, -0.4f), new(5.6f, 0, 1.8f), new(2.4f, 0, 3.8f),
-        new(7.2f, 0, -0.6f), new(0.6f, 0, -2.2f), new(4.4f, 0, -3.0f), new(7.8f, 0, 2.6f),
-        new(-0.6f, 0, 3.6f), new(8.8f, 0, -3.2f), new(2.2f, 0, -5.2f), new(6.4f, 0, -5.4f),
+        new(-1f, 0, 7.5f), new(1.5f, 0, 12.5f), new(-3.5f, 0, 9.5f), new(4.5f, 0, 11.5f),
+        new(-0.5f, 0, 15f), new(-4f, 0, 12.5f), new(-0.5f, 0, 4.5f), new(-6.5f, 0, 10.5f),
+        new(6.5f, 0, 9f), new(-3.5f, 0, 15.5f), new(2.5f, 0, 3f), new(-1.5f, 0, 18f),
     };
 
     /// <summary>Sign posts (upgradeSign) of each facility, on the ground.</summary>

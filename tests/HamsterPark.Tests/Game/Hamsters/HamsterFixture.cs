@@ -7,13 +7,13 @@ namespace HamsterPark.Tests.Game.Hamsters;
 /// <summary>Boots a sample park (both worlds, every line at the first level of a stage) with some kinds owned.</summary>
 public static class HamsterFixture
 {
-    public static TestGame Park(int stage, int kindsPerWorld, int seed = 1, Action<IPreferenceStore>? more = null, Action<ContentAssetProvider>? content = null)
+    public static TestGame Park(int stage, int kindsPerWorld, int seed = 1, Action<IPreferenceStore>? more = null, Action<ContentAssetProvider>? content = null, Func<GameHostOptions, GameHostOptions>? configure = null)
     {
         var game = TestGame.Boot(seed, start: false, configure: o => o with
         {
             Store = Prepared(stage, kindsPerWorld, more),
             ExtraContent = content,
-        });
+        } is var opts && configure != null ? configure(opts) : opts);
         game.Step();
         SamplePark.AnnounceOwnedKinds();
         return game;
