@@ -8,9 +8,10 @@ namespace HamsterPark.Tests.Game.Autoplay;
 
 public class AutoPlayerTests
 {
-    // Without reward breaks the diamonds for the fourth kind come slowly: the roller's step waits longer.
+    // Hamsters wait at idle spots in front of the feeders, so even without reward breaks the diamonds for the
+    // fourth kind come within the ten minutes.
     [Theory]
-    [InlineData(AdsPolicy.Never, 7)]
+    [InlineData(AdsPolicy.Never, 8)]
     [InlineData(AdsPolicy.Always, 8)]
     public void A_new_game_is_played_through_the_tutorial_by_taps_alone(AdsPolicy ads, int stepAfterTenMinutes)
     {

@@ -17,7 +17,7 @@ public class HamsterWatchTests
         using var watch = new HamsterWatch();
         SamplePark.AddKinds(1, 1);
         HamsterMgr.Instance.canMoveMaze[1].ForbidMove();
-        for (int i = 0; i < 60 * 40; i++)
+        for (int i = 0; i < 60 * 60; i++)
         {
             game.Step();
             watch.Step(GameHost.FrameTime);
