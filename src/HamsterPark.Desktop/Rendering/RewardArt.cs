@@ -28,6 +28,8 @@ internal static class RewardArt
             case RewardSprites.Ring: p.Ring(80, 80, 60, 78, White); return true;
             case RewardSprites.HamsterWheel: HamsterWheel(p); return true;
             case RewardSprites.Close: Close(p); return true;
+            case RewardSprites.HamsterRunA: RunningHamster(p, 0); return true;
+            case RewardSprites.HamsterRunB: RunningHamster(p, 1); return true;
             case RewardSprites.Rays: Rays(p); return true;
             case RewardSprites.Star: Star(p, 32, 34, 30, Ink); Star(p, 32, 34, 24, C(0xFFC93C)); Star(p, 31, 31, 15, C(0xFFE27A)); return true;
             default: return false;
@@ -103,6 +105,35 @@ internal static class RewardArt
         }
         p.Circle(c, c, 16, Ink);
         p.Circle(c, c, 11, C(0xFFC93C));
+    }
+
+    /// <summary>A round hamster from the side, nose to the right; the stride decides where the feet are.</summary>
+    private static void RunningHamster(SpritePainter p, int stride)
+    {
+        var fur = C(0xF2A65A); var belly = C(0xFFF1DE); var pink = C(0xFFB3B8);
+        float lift = stride == 0 ? 0 : 4;
+        // feet behind the body: far pair first
+        (float X, float Y)[] feet = stride == 0
+            ? new[] { (44f, 104f), (100f, 100f) }
+            : new[] { (60f, 100f), (116f, 104f) };
+        foreach (var (x, y) in feet) { p.Ellipse(x, y, 11, 8, Ink); p.Ellipse(x, y, 8, 5.5f, pink); }
+        // tail, body, belly
+        p.Circle(22, 70 - lift, 8, Ink); p.Circle(22, 70 - lift, 5, fur);
+        p.Ellipse(76, 70 - lift, 56, 38, Ink);
+        p.Ellipse(76, 70 - lift, 52, 34, fur);
+        p.Ellipse(84, 84 - lift, 36, 18, belly);
+        // near feet
+        (float X, float Y)[] near = stride == 0
+            ? new[] { (64f, 106f), (118f, 102f) }
+            : new[] { (40f, 102f), (96f, 106f) };
+        foreach (var (x, y) in near) { p.Ellipse(x, y, 12, 8.5f, Ink); p.Ellipse(x, y, 9, 6, pink); }
+        // ear, cheek, eye, nose, whiskers
+        p.Circle(104, 40 - lift, 13, Ink); p.Circle(104, 40 - lift, 9.5f, fur); p.Circle(104, 40 - lift, 5.5f, pink);
+        p.Ellipse(122, 78 - lift, 9, 6, C(0xFF8A8A, 0.55f));
+        p.Circle(116, 60 - lift, 6, Ink); p.Circle(118, 58 - lift, 2.2f, White);
+        p.Circle(134, 70 - lift, 5, C(0xE86A7A));
+        p.Line(134, 76 - lift, 148, 74 - lift, 1.6f, Ink);
+        p.Line(134, 79 - lift, 147, 82 - lift, 1.6f, Ink);
     }
 
     private static void Close(SpritePainter p)

@@ -13,6 +13,9 @@ public static class RewardSprites
     public const string Ring = "ui_ring";
     /// <summary>A little running wheel (rim and spokes) for the hamster of the break.</summary>
     public const string HamsterWheel = "ui_hamster_wheel";
+    /// <summary>A hamster seen from the side, running to the right, in two strides.</summary>
+    public const string HamsterRunA = "ui_hamster_run_a";
+    public const string HamsterRunB = "ui_hamster_run_b";
     /// <summary>The round red close button with its cross.</summary>
     public const string Close = "ui_close";
     /// <summary>Soft light rays behind a reward.</summary>
@@ -24,6 +27,7 @@ public static class RewardSprites
     {
         new(SpinWheel, 512, 512), new(SpinPointer, 80, 100), new(SpinHub, 128, 128), new(Ring, 160, 160),
         new(HamsterWheel, 256, 256), new(Close, 72, 72), new(Rays, 256, 256), new(Star, 64, 64),
+        new(HamsterRunA, 160, 128), new(HamsterRunB, 160, 128),
     };
 
     /// <summary>The set's other sprites followed by these.</summary>

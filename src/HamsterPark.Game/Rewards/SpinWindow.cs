@@ -16,6 +16,8 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
     public Transform? spinParent;
     public readonly List<SpinView> viewList = new();
     public Text? textSpin;
+    /// <summary>The spin button's face: gray while the wheel turns, so the player sees the button rests.</summary>
+    public Image? imgSpinFace;
 
     public static void OpenWin() => WindowMgr.Instance.OpenWindow<SpinWindow>();
 
@@ -25,6 +27,7 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
         btnSpin = Util.GetChildControl<Button>(Transform, "Root/BG/btnHire");
         textSpin = Util.GetChildControl<Text>(Transform, "Root/BG/txtRewardCount");
         spinParent = Transform.Find("Root/BG/spinBg");
+        imgSpinFace = Util.GetChildControl<Image>(Transform, "Root/BG/btnHire/face");
         viewList.Clear();
         if (spinParent == null) return;
         foreach (var child in spinParent.Children) viewList.Add(new SpinView(child.Owner));
@@ -97,13 +100,18 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
         float z = spinParent!.LocalEuler.Z;
         tweener = Tweens.RotateLocalBy(spinParent, new Vector3(0, 0, target - z + ExtraTurns), SpinTime)
             .WhenDone(() => OnSpinEnd(index));
+        ShowSpinButton(false);
     }
 
     private bool CanStart() => tweener == null && hasOpen && spinParent != null;
 
+    private void ShowSpinButton(bool ready) =>
+        Util.SetSprite(imgSpinFace, ready ? Content.UiSprites.ButtonOrange : Content.UiSprites.ButtonGray);
+
     private void OnSpinEnd(int index)
     {
         tweener = null;
+        ShowSpinButton(true);
         var info = SpinMgr.Instance.GetSpinInfo(index);
         if (info == null) return;
         info.GetReward();

@@ -30,7 +30,7 @@ public sealed class AdRewardWindowLayout : IContentPack
         Label(amount, "0", 64, outline: 5f);
         Icon(income, "coin", UiSprites.WheelCoin, new Vector2(-170, -150), 76);
         Offer(bg, "autoCollet", "Auto Collect", BattleWindowLayout.AutoRed, UiSprites.IconAuto,
-            "Your hamsters' cash is collected for you for 10 minutes.");
+            "Your park's cash is collected for you for 10 minutes.");
 
         var btn = BigButton(bg, "btnBoost", UiSprites.ButtonOrange, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(500, 124));
         ClockIcon(btn, "clock", new Vector2(0, 0.5f), new Vector2(62, 4), 64);
@@ -56,7 +56,7 @@ public sealed class AdRewardWindowLayout : IContentPack
         Icon(badge, "icon", icon, new Vector2(0, 4), 134);
         if (line != null)
         {
-            var t = UiBuild.Node(o, "txtDesc").Place(Centre, new Vector2(0, -135), new Vector2(500, 110));
+            var t = UiBuild.Node(o, "txtDesc").Place(Centre, new Vector2(0, -120), new Vector2(500, 96));
             Body(t, line, 34);
         }
         o.SetActive(false);

@@ -55,13 +55,18 @@ public sealed class RewardBreakWindowLayout : IContentPack
         Shadow(runner, UiSprites.CircleShadow, new Vector2(270, 80), new Vector2(0, -128));
         var wheel = UiBuild.Node(runner, "wheel").Stretch();
         wheel.AddImage(Color.White, hitTarget: false, UiSprites.Get(RewardSprites.HamsterWheel));
-        var hamster = UiBuild.Node(runner, "hamster").Place(Centre, new Vector2(0, -40), new Vector2(130, 130));
-        hamster.AddImage(Color.White, hitTarget: false, UiSprites.Get(UiSprites.IconHamster)).PreserveAspect = true;
+        // Two strides swapped four times a second, with a little bob: the hamster runs on the wheel's rim.
+        var hamster = UiBuild.Node(runner, "hamster").Place(Centre, new Vector2(0, -44), new Vector2(150, 120));
+        var strideA = UiBuild.Node(hamster, "a").Stretch();
+        strideA.AddImage(Color.White, hitTarget: false, UiSprites.Get(RewardSprites.HamsterRunA)).PreserveAspect = true;
+        var strideB = UiBuild.Node(hamster, "b").Stretch();
+        strideB.AddImage(Color.White, hitTarget: false, UiSprites.Get(RewardSprites.HamsterRunB)).PreserveAspect = true;
         var g = new AnimGraph();
         g.State("run", 1.2f, loop: true)
-            .Curve("wheel", AnimProperty.RotZ, (0f, 0f), (1.2f, 360f))
-            .Curve("hamster", AnimProperty.PosY, (0f, -40f), (0.15f, -28f), (0.3f, -40f), (0.45f, -28f), (0.6f, -40f), (0.75f, -28f), (0.9f, -40f), (1.05f, -28f), (1.2f, -40f))
-            .Curve("hamster", AnimProperty.RotZ, (0f, -4f), (0.3f, 4f), (0.6f, -4f), (0.9f, 4f), (1.2f, -4f));
+            .Curve("wheel", AnimProperty.RotZ, (0f, 0f), (1.2f, -360f))
+            .Curve("hamster", AnimProperty.PosY, (0f, -44f), (0.15f, -36f), (0.3f, -44f), (0.45f, -36f), (0.6f, -44f), (0.75f, -36f), (0.9f, -44f), (1.05f, -36f), (1.2f, -44f))
+            .Curve("hamster/a", AnimProperty.Active, (0f, 1f), (0.15f, 0f), (0.3f, 1f), (0.45f, 0f), (0.6f, 1f), (0.75f, 0f), (0.9f, 1f), (1.05f, 0f))
+            .Curve("hamster/b", AnimProperty.Active, (0f, 0f), (0.15f, 1f), (0.3f, 0f), (0.45f, 1f), (0.6f, 0f), (0.75f, 1f), (0.9f, 0f), (1.05f, 1f));
         runner.AddComponent<AnimController>().Graph = g;
     }
 }

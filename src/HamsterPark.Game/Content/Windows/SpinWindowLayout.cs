@@ -54,9 +54,9 @@ public sealed class SpinWindowLayout : IContentPack
     private static void Slot(SceneObject wheel, int i)
     {
         var slot = UiBuild.Node(wheel, "slot" + i).Place(Centre, Vector2.Zero, new Vector2(10, 10));
-        var icon = UiBuild.Node(slot, "Image").Place(Centre, new Vector2(0, 182), new Vector2(74, 74));
+        var icon = UiBuild.Node(slot, "Image").Place(Centre, new Vector2(0, 186), new Vector2(70, 70));
         icon.AddImage(Color.White, hitTarget: false, UiSprites.Get(UiSprites.WheelCoin)).PreserveAspect = true;
-        var text = UiBuild.Node(slot, "Text").Place(Centre, new Vector2(0, 116), new Vector2(146, 48));
-        Label(text, "", 38, outline: 4f);
+        var text = UiBuild.Node(slot, "Text").Place(Centre, new Vector2(0, 134), new Vector2(118, 44));
+        Label(text, "", 36, outline: 4f);
     }
 }
