@@ -51,6 +51,9 @@ public sealed class AutoPlayer
     private int worldSeen;
     private bool? offerAnswer;
     private bool? tipAnswer;
+    private UpgradeView? tappedSign;
+    private readonly Dictionary<UpgradeType, int> misses = new();
+    private readonly Dictionary<UpgradeType, double> blockedUntil = new();
     private bool spunThisOpening;
     private bool spinWasOpen;
 
@@ -328,12 +331,28 @@ public sealed class AutoPlayer
     private bool BuyBestUpgrade()
     {
         if (GuideMgr.Instance.GuideID < 5) return false;
+        var open = OpenPanel();
+        // A sign whose tap opened another facility's panel three times is left alone for a while.
+        if (tappedSign != null)
+        {
+            if (open == tappedSign || open == null) misses.Remove(tappedSign.type);
+            else if ((misses[tappedSign.type] = misses.GetValueOrDefault(tappedSign.type) + 1) >= 3)
+            {
+                blockedUntil[tappedSign.type] = host.Seconds + 300;
+                misses.Remove(tappedSign.type);
+                Log.Warning($"Autoplay {host.Seconds:0.0}s: a tap on the {tappedSign.type} sign keeps opening the {open.type} panel; trying other lines for 5 minutes");
+            }
+            tappedSign = null;
+        }
         var best = BestUpgrade(affordableOnly: true);
         if (best == null) return false;
         var sign = best.Value.Sign;
-        var open = OpenPanel();
         if (open != null && open != sign) return ClosePanel(open);
-        if (!sign.IsOpen) return TapSign(sign, "open the " + sign.type + " panel");
+        if (!sign.IsOpen)
+        {
+            tappedSign = sign;
+            return TapSign(sign, "open the " + sign.type + " panel");
+        }
         var button = sign.btnUpgrade?.Owner;
         if (button == null || !button.IsActiveInScene) return ClosePanel(sign);
         return TapObject(button, $"buy {sign.type} level {sign.info.Level + 1} of world {sign.WorldID} for {ToolMgr.Instance.ACNum(best.Value.Price, 0, false, 3)}", scene: true);
@@ -378,6 +397,7 @@ public sealed class AutoPlayer
         {
             var sign = Sign(line, world);
             if (sign == null || sign.info.Level < 1 || sign.info.Level >= UpgradeInfo.MaxLevel || !sign.go.IsActiveInScene) continue;
+            if (blockedUntil.TryGetValue(line, out var until) && host.Seconds < until) continue;
             double price = sign.info.Price();
             if (affordableOnly && price > cash) continue;
             double gain = sign.info.GoldIncome * UsesPerSecond(line, sign.info, hamsters);
@@ -441,20 +461,48 @@ public sealed class AutoPlayer
     private bool TapObject(SceneObject o, string action, bool scene = false) =>
         Tap(scene ? host.ScenePointOf(o) : host.ScreenCentreOf(o), action);
 
-    /// <summary>Taps a sign where it shows; one off screen or under the HUD is first dragged into the middle.</summary>
+    /// <summary>
+    /// Taps a sign where it shows: on a part of its board that nothing stands in front of, as a person aims at what
+    /// they see. A sign off screen or under the HUD is first dragged into the middle.
+    /// </summary>
     private bool TapSign(UpgradeView? sign, string action)
     {
         if (sign == null || !sign.go.IsActiveInScene) return false;
-        var p = host.ScenePointOf(sign.go);
+        var p = VisiblePoint(sign.go) ?? host.ScenePointOf(sign.go);
         var size = ScreenSize();
         bool inside = p.X > size.X * 0.12f && p.X < size.X * 0.88f && p.Y > size.Y * 0.2f && p.Y < size.Y * 0.78f;
         if (!inside && GuideMgr.Instance.GuideID > 4 && !sign.IsOpen)
         {
-            var centre = size / 2;
-            Drag(p, centre, "bring the " + sign.type + " sign into view");
+            Drag(p, size / 2, "bring the " + sign.type + " sign into view");
             return true;
         }
         return Tap(p, action);
+    }
+
+    private static readonly Vector2[] BoardSpots =
+        { new(0, 0), new(0, 0.35f), new(-0.35f, 0.2f), new(0.35f, 0.2f), new(-0.35f, -0.2f), new(0.35f, -0.2f), new(0, -0.35f) };
+
+    // The first spot of the sign's box whose ray through the park camera meets the sign itself.
+    private Vector2? VisiblePoint(SceneObject sign)
+    {
+        var box = sign.GetComponent<BoxCollider>();
+        var cam = Camera.Main;
+        if (box == null || cam == null) return null;
+        foreach (var spot in BoardSpots)
+        {
+            var local = box.Center + new Vector3(spot.X * box.Size.X, spot.Y * box.Size.Y, 0);
+            var s = cam.WorldToScreen(sign.Transform.LocalToWorld(local));
+            var screen = new Vector2(s.X, s.Y);
+            if (Physics.Raycast(cam.ScreenRay(screen), out var hit) && hit.Collider?.Owner is { } owner && IsPartOf(owner, sign)) return screen;
+        }
+        return null;
+    }
+
+    private static bool IsPartOf(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.Owner == root) return true;
+        return false;
     }
 
     private static Vector2 ScreenSize() => new(Screen.Width, Screen.Height);
