@@ -281,4 +281,47 @@ public class FacilityStageTests
         Assert.True(items[2].rideView!.isTurn);
         Assert.All(items, i => Assert.Equal(i.TriggerTable().Length, i.spline.TriggerGroups[0].Triggers.Sum(t => t.ListenerCount)));
     }
+
+    [Fact]
+    public void All_max_puts_the_current_worlds_lines_at_59_with_the_stage_3_burst_and_leaves_climbers_alone()
+    {
+        using var game = new FacilityPark().All(10).All(10, world: 2).World2().Boot();
+        var stair = StairMgr.Instance.GetStair(1);
+        var climber = new HamsterView(new SceneObject("c"));
+        stair.AddHamster(climber);
+        Send.SendMsg(SendType.CurWorldAllMax);
+        Assert.Equal(59, stair.Info.Level);
+        Assert.Equal(59, FeederMgr.Instance.GetFeeder(1).info.Level);
+        Assert.Equal(59, MazeMgr.Instance.GetMaze(1).Info.Level);
+        Assert.Equal(10, StairMgr.Instance.GetStair(2).Info.Level);
+        Assert.Equal(new[] { climber }, stair.hamsterViews);
+        Assert.True(stair.itemViews[2].go.IsActiveSelf);
+        Assert.Equal(new[] { "upgradeFX_3" }, stair.upFxs.Where(f => f.Owner.IsActiveSelf).Select(f => f.Owner.Name));
+        Assert.False(MazeMgr.Instance.GetMaze(1).upgradeFx!.IsPlaying);
+    }
+
+    public static IEnumerable<object[]> ItemButtons => new[]
+    {
+        new object[] { "stair" }, new object[] { "slide" }, new object[] { "maze" },
+        new object[] { "feeder" }, new object[] { "bed" }, new object[] { "roller" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ItemButtons))]
+    public void A_click_on_a_shown_item_opens_its_facilitys_panel(string kind)
+    {
+        using var game = new FacilityPark().All(45).Boot();
+        (Button Button, HamsterPark.Game.Park.Upgrades.UpgradeView Panel) target = kind switch
+        {
+            "stair" => (StairMgr.Instance.GetStair(1).CurStair().go.GetComponent<Button>()!, StairMgr.Instance.GetStair(1).upgradeView),
+            "slide" => (SlideMgr.Instance.GetSlide(1).CurSlide().Tran.Find("slide")!.Owner.GetComponent<Button>()!, SlideMgr.Instance.GetSlide(1).upgradeView),
+            "maze" => (MazeMgr.Instance.GetMaze(1).btnMaze!, MazeMgr.Instance.GetMaze(1).upgradeView),
+            "feeder" => (FeederMgr.Instance.GetFeeder(1).feeders[2].go.GetComponent<Button>()!, FeederMgr.Instance.GetFeeder(1).upgradeView),
+            "bed" => (BedMgr.Instance.GetBed(1).beds[0].go.GetComponent<Button>()!, BedMgr.Instance.GetBed(1).upgradeView),
+            _ => (RollerMgr.Instance.GetRoller(1).rollers[2].go.GetComponent<Button>()!, RollerMgr.Instance.GetRoller(1).upgradeView),
+        };
+        Assert.False(target.Panel.IsOpen);
+        target.Button.Click.Invoke();
+        Assert.True(target.Panel.IsOpen);
+    }
 }
