@@ -218,7 +218,7 @@ public sealed class SpriteArt : IDisposable
             case UiSprites.Logo: HamsterFace(p, 128, 136, 2.6f); break;
             case UiSprites.Cloud: Cloud(p); break;
             case UiSprites.Gradient: Raylib.DrawRectangleGradientV(0, 0, (int)w, (int)h, C(0xFFFFFF, 0f), C(0xFFFFFF)); break;
-            default: if (!RewardArt.Paint(p, info) && !GachaArt.TryPaint(p, info) && !MainScreenArt.TryPaint(p, info)) p.RRect(4, 4, w - 8, h - 8, 12, C(0xE8A0C8)); break;
+            default: if (!RewardArt.Paint(p, info) && !GachaArt.TryPaint(p, info) && !MainScreenArt.TryPaint(p, info) && !ParkArt.TryPaint(p, info)) p.RRect(4, 4, w - 8, h - 8, 12, C(0xE8A0C8)); break;
         }
     }
 

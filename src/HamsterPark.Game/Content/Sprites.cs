@@ -51,7 +51,7 @@ public static class UiSprites
     public const string Gradient = "ui_gradient";
 
     /// <summary>Every sprite of the set with its size in UI units (the 750-wide plane).</summary>
-    public static readonly IReadOnlyList<SpriteInfo> All = MainScreenSprites.With(GachaSprites.With(RewardSprites.With(new SpriteInfo[]
+    public static readonly IReadOnlyList<SpriteInfo> All = ParkSprites.With(MainScreenSprites.With(GachaSprites.With(RewardSprites.With(new SpriteInfo[]
     {
         new(ButtonOrange, 240, 96, 40), new(ButtonGray, 240, 96, 40), new(ButtonBlue, 240, 96, 40),
         new(Cash, 96, 96), new(Diamond, 96, 96), new(WheelCoin, 96, 96), new(WheelDiamond, 96, 96),
@@ -62,7 +62,7 @@ public static class UiSprites
         new(IconWorld, 96, 96), new(IconHamster, 96, 96), new(IconGacha, 96, 96), new(IconSpin, 96, 96),
         new(IconDouble, 96, 96), new(IconAuto, 96, 96), new(IconClock, 64, 64), new(IconGift, 96, 96),
         new(Logo, 256, 256), new(Cloud, 256, 128), new(Gradient, 16, 256),
-    })));
+    }))));
 
     private static readonly IReadOnlyDictionary<string, SpriteInfo> byName = All.ToDictionary(s => s.Name, StringComparer.OrdinalIgnoreCase);
 

@@ -3,48 +3,111 @@ namespace HamsterPark.Game.Content.Park;
 /// <summary>What every facility root carries: the sign with its upgrade panel, the upgrade effects, the cash pile.</summary>
 public static class CommonParts
 {
-    /// <summary>World units per panel unit: the panel is 460 × 330 units, about 9 × 6.5 in the park.</summary>
-    public const float PanelScale = 0.02f;
+    /// <summary>World units per panel unit: the panel is 460 × 330 units, about 13 × 9 in the park (every text 14 px or more at 540 × 960).</summary>
+    public const float PanelScale = 0.028f;
     /// <summary>How high above the sign's board the panel opens.</summary>
-    public const float PanelHeight = 5.2f;
+    public const float PanelHeight = 7.4f;
     public const float BoardHeight = 2.0f;
     public const float PanelPull = 6f;
     /// <summary>The park camera's view direction (Euler 45, 45, 0).</summary>
     public static readonly Vector3 ViewForward = Vector3.Normalize(new Vector3(0.5f, -0.70710677f, 0.5f));
 
     /// <summary>
-    /// "upgradeSign": a little sign board on a post. Its object sits at the board, so the pulsing arrow (the sprite)
-    /// shows on the board. Children: "UpgradeUI" (the panel, closed), "unlockBtn", "MoneyRoot".
+    /// "upgradeSign": a sign board on a post, facing the camera, with the facility's picture and its level
+    /// ("board/lvCanvas/icon", "board/lvCanvas/lv"). Its object sits at the board, so the pulsing arrow (the
+    /// sprite) shows on the board. Children: "UpgradeUI" (the panel, closed), "unlockBtn", "MoneyRoot".
     /// </summary>
     public static SceneObject UpgradeSign(SceneObject root, Vector3 groundPos, Color accent, string icon)
     {
         var sign = ParkKit.Node(root, "upgradeSign", groundPos + new Vector3(0, BoardHeight, 0));
-        ParkKit.MakeButton(sign, new Vector3(0, -0.6f, 0), new Vector3(2.6f, 3.4f, 2.6f));
+        ParkKit.MakeButton(sign, new Vector3(0, -0.4f, 0), new Vector3(3.0f, 3.6f, 3.0f));
         var sr = sign.AddComponent<SpriteRenderer>();
-        sr.Sprite = new Sprite { Name = "upgrade_arrow", Width = 128, Height = 128 };
+        sr.Sprite = new Sprite { Name = "upgrade_arrow", Width = 190, Height = 190 };
         sr.PixelsPerUnit = 100;
         sr.Enabled = false;
         var anim = sign.AddComponent<AnimController>();
         anim.Graph = SignGraph();
 
-        // The board faces the default camera (turned 45° about y, leaning back a little).
-        var look = ParkKit.Node(sign, "board", Vector3.Zero, new Vector3(0, 45, 0));
-        ParkKit.Cyl(sign, "post", new Vector3(0, -BoardHeight * 0.5f - 0.2f, 0), new Vector3(0.22f, BoardHeight + 0.4f, 0.22f), Palette.WoodDark);
-        ParkKit.Cyl(sign, "foot", new Vector3(0, -BoardHeight + 0.06f, 0), new Vector3(0.9f, 0.12f, 0.9f), Palette.RockDark);
-        ParkKit.Box(look, "plate", Vector3.Zero, new Vector3(1.9f, 1.3f, 0.18f), Palette.WoodLight);
-        ParkKit.Box(look, "rim", new Vector3(0, 0, 0.03f), new Vector3(2.1f, 1.5f, 0.14f), Palette.WoodDark);
-        ParkKit.Box(look, "stripe", new Vector3(0, 0.48f, -0.1f), new Vector3(1.9f, 0.22f, 0.04f), accent);
-        ParkKit.Mesh(look, "icon", icon, new Vector3(0, -0.08f, -0.12f), new Vector3(0.7f, 0.7f, 0.12f), accent);
+        ParkKit.Cyl(sign, "post", new Vector3(0, -BoardHeight * 0.5f - 0.2f, 0), new Vector3(0.24f, BoardHeight + 0.4f, 0.24f), Palette.WoodDark);
+        ParkKit.Cyl(sign, "foot", new Vector3(0, -BoardHeight + 0.06f, 0), new Vector3(1.0f, 0.12f, 1.0f), Palette.RockDark);
+        // The board faces the camera square on, so its picture and level read like a label.
+        var look = ParkKit.Node(sign, "board", Vector3.Zero, ParkLayout.CameraEuler);
+        ParkKit.Box(look, "rim", new Vector3(0, 0, 0.05f), new Vector3(BoardSize.X + 0.24f, BoardSize.Y + 0.24f, 0.14f), Palette.WoodDark);
+        ParkKit.Box(look, "plate", Vector3.Zero, new Vector3(BoardSize.X, BoardSize.Y, 0.16f), Palette.WoodLight);
+        ParkKit.Box(look, "stripe", new Vector3(0, BoardSize.Y * 0.5f - 0.12f, -0.09f), new Vector3(BoardSize.X, 0.24f, 0.04f), accent);
+        SignLabel(look, PictureOf(root.Name), accent);
+        _ = icon; // the builders still name a mesh icon; the painted picture of the kind replaced it
 
-        UpgradePanel(sign);
+        var panel = UpgradePanel(sign);
+        var (right, up) = PanelShift(root.Name);
+        panel.Transform.LocalPosition += ViewRight * right + ViewUp * up;
 
-        var unlock = ParkKit.Node(sign, "unlockBtn", new Vector3(0, 1.35f, 0));
-        ParkKit.Ball(unlock, "badge", Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f), Palette.Gold);
-        ParkKit.Mesh(unlock, "lock", "torus", new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.5f, 0.14f), Palette.MetalDark, new Vector3(0, 45, 0));
-        ParkKit.Box(unlock, "lockBody", new Vector3(0, 0.05f, 0), new Vector3(0.5f, 0.4f, 0.3f), Palette.Orange, new Vector3(0, 45, 0));
+        // The unlock mark: a big gold coin with a padlock, floating clear above the board.
+        var unlock = ParkKit.Node(sign, "unlockBtn", new Vector3(0, BoardSize.Y * 0.5f + 2.4f, 0));
+        var face = ParkKit.Node(unlock, "face", Vector3.Zero, ParkLayout.CameraEuler);
+        ParkKit.Cyl(face, "rim", new Vector3(0, 0, 0.06f), new Vector3(2.3f, 0.16f, 2.3f), Palette.WoodDark, new Vector3(90, 0, 0));
+        ParkKit.Cyl(face, "coin", Vector3.Zero, new Vector3(2.05f, 0.2f, 2.05f), Palette.Gold, new Vector3(90, 0, 0));
+        ParkKit.Mesh(face, "shackle", "torus", new Vector3(0, 0.3f, -0.16f), new Vector3(0.85f, 0.85f, 0.2f), Palette.MetalDark);
+        ParkKit.Box(face, "lockBody", new Vector3(0, -0.22f, -0.2f), new Vector3(1.0f, 0.78f, 0.2f), Palette.Orange);
+        ParkKit.Box(face, "keyhole", new Vector3(0, -0.22f, -0.32f), new Vector3(0.16f, 0.34f, 0.06f), Palette.MetalDark);
 
         ParkKit.Node(sign, "MoneyRoot");
         return sign;
+    }
+
+    /// <summary>The park camera's right and up directions (Euler 45, 45, 0).</summary>
+    public static readonly Vector3 ViewRight = Vector3.Normalize(new Vector3(1, 0, -1));
+    public static readonly Vector3 ViewUp = Vector3.Cross(ViewForward, ViewRight);
+
+    /// <summary>
+    /// How far a facility's panel sits beside its sign on screen (scene units right and up), so that it stays whole
+    /// and clear of the HUD at the start-up camera as well as from the facility's viewpoint.
+    /// </summary>
+    public static (float Right, float Up) PanelShift(string rootName) => rootName.Replace("(Clone)", "") switch
+    {
+        "StairRoot" => (-2.0f, 0f),
+        "RollerRoot" => (-3.2f, 1.8f),
+        _ => (0f, 0f),
+    };
+
+    /// <summary>The board's face in scene units.</summary>
+    public static readonly Vector2 BoardSize = new(2.9f, 2.7f);
+
+    /// <summary>The facility picture of a root template ("StairRoot" → the stair picture).</summary>
+    public static string PictureOf(string rootName) => rootName.Replace("(Clone)", "") switch
+    {
+        "MazeRoot" => ParkSprites.Maze,
+        "StairRoot" => ParkSprites.Stair,
+        "SlideRoot" => ParkSprites.Slide,
+        "FeederRoot" => ParkSprites.Feeder,
+        "BedRoot" => ParkSprites.Bed,
+        _ => ParkSprites.Roller,
+    };
+
+    /// <summary>A small world-space canvas on the board: the picture above, "LV n" below (the sign's controller writes it).</summary>
+    private static void SignLabel(SceneObject board, string picture, Color accent)
+    {
+        var canvasObj = Templates.Detached("lvCanvas", ui: true);
+        canvasObj.Transform.SetParent(board.Transform, keepWorld: false);
+        canvasObj.Layer = GameLayers.SceneUI;
+        canvasObj.Transform.LocalPosition = new Vector3(0, 0, -0.2f);
+        canvasObj.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.WorldSpace;
+        ((UiTransform)canvasObj.Transform).SizeDelta = new Vector2(BoardSize.X * 100, BoardSize.Y * 100);
+        var icon = Ui(canvasObj, "icon", new Vector2(0, 34), new Vector2(150, 150));
+        var img = Img(icon, Palette.White, picture);
+        img.PreserveAspect = true;
+        img.HitTarget = false;
+        var lvBack = Ui(canvasObj, "lvBG", new Vector2(0, -84), new Vector2(262, 94));
+        Img(lvBack, accent, UiSprites.Pill).HitTarget = false;
+        var lv = Txt(Ui(canvasObj, "lv", new Vector2(0, -84), new Vector2(250, 90)), "LV 0", 76, Palette.White);
+        lv.Bold = true;
+        lv.BestFit = true;
+        lv.Wrap = false;
+        lv.Outline = true;
+        lv.OutlineColor = Palette.Dark;
+        lv.OutlineWidth = 4f;
     }
 
     private static AnimGraph SignGraph()
@@ -85,7 +148,7 @@ public static class CommonParts
         Txt(Ui(nameBG, "name", Vector2.Zero, new Vector2(290, 50)), "", 34, Palette.White);
         var lvBG = Ui(bg, "lvBG", new Vector2(-158, 70), new Vector2(120, 44));
         Img(lvBG, Palette.Teal, UiSprites.Pill);
-        Txt(Ui(lvBG, "lv", Vector2.Zero, new Vector2(116, 40)), "LV 0", 26, Palette.White);
+        Txt(Ui(lvBG, "lv", Vector2.Zero, new Vector2(116, 40)), "LV 0", 28, Palette.White);
 
         var stars = Ui(bg, "starRoot", new Vector2(60, 70), new Vector2(240, 44));
         for (int i = 0; i < 5; i++)

@@ -149,7 +149,7 @@ public class UpgradeView
             txtTime.Owner.SetActive(type is UpgradeType.Feeder or UpgradeType.Roller or UpgradeType.Bed);
         }
         if (txtLevel != null) txtLevel.Value = string.Format(CultureInfo.InvariantCulture, "LV {0}", L);
-        if (txtSignLevel != null) txtSignLevel.Value = L == 0 ? "NEW" : string.Format(CultureInfo.InvariantCulture, "LV {0}", L);
+        if (txtSignLevel != null) txtSignLevel.Value = L == 0 ? "BUILD" : string.Format(CultureInfo.InvariantCulture, "LV {0}", L);
         if (txtIncome != null) txtIncome.Value = ToolMgr.Instance.ACNum(info.Income(), 0, false, 3);
         if (imgFill != null) imgFill.FillAmount = L < UpgradeInfo.MaxLevel ? (L % UpgradeInfo.LevelsPerStage) / (float)UpgradeInfo.LevelsPerStage : 1f;
         bool max = L >= UpgradeInfo.MaxLevel;
