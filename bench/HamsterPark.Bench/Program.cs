@@ -55,6 +55,7 @@ public static class Program
         RewardWindowsBench.Run();
         PreviewPark(Math.Min(gameSeconds, 120));
         HamsterWindowsBench.Run(Report);
+        FullParkBench.Run(Math.Min(gameSeconds, 120));
 
         try { Directory.Delete(dir, true); } catch (IOException) { }
 
