@@ -66,7 +66,8 @@ public static class CommonParts
     public static (float Right, float Up) PanelShift(string rootName) => rootName.Replace("(Clone)", "") switch
     {
         "StairRoot" => (-2.0f, 0f),
-        "RollerRoot" => (-3.2f, 1.8f),
+        "RollerRoot" => (0f, 1.8f),
+        "BedRoot" => (0f, 2.4f),
         _ => (0f, 0f),
     };
 
