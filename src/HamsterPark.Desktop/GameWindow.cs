@@ -214,11 +214,7 @@ internal sealed class GameWindow : IDisposable
         bool now = Raylib.IsWindowFocused();
         if (now == focused) return;
         focused = now;
-        if (!now)
-        {
-            mouse.Release(host.Runtime.Input);
-            keys.Release(host.Runtime.Input);
-        }
+        if (!now) FocusLoss.Release(mouse, keys, host.Runtime.Input);
         host.SetFocus(now);
     }
 

@@ -25,6 +25,33 @@ public class MouseInputTests
     }
 
     [Fact]
+    public void LosingFocusLetsGoOfAHeldPressWithoutAClickAndOfHeldKeys()
+    {
+        using var g = BootInWindow();
+        var button = g.Host.FindUi("BattleWindow/Root/WorldBtn")!.GetComponent<Button>()!;
+        button.Owner.SetActive(true);
+        int clicks = 0;
+        button.Click.AddListener(() => clicks++);
+        var at = WindowPointOf(g, "BattleWindow/Root/WorldBtn");
+        var mapper = new MouseTouchMapper();
+        var input = g.Runtime.Input;
+        mapper.Feed(input, View, Mouse(at, left: true, pressed: true)); g.Step();
+        input.KeyDown(KeyCode.Escape); g.Step();
+        Assert.Same(button.Owner, g.Runtime.Ui.PressedObject);
+        Assert.True(Input.GetKey(KeyCode.Escape));
+
+        FocusLoss.Release(mapper, new KeyboardMapper(), input);
+        g.Host.SetFocus(false);
+        g.Step();
+        Assert.Null(g.Runtime.Ui.PressedObject);
+        Assert.False(Input.GetKey(KeyCode.Escape));
+        // Back in the window, the button comes up over the same spot: still no click.
+        g.Host.SetFocus(true);
+        mapper.Feed(input, View, Mouse(at, released: true)); g.Step(); g.Step();
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void AClickWithinDrawnFramesThatRanNoStepStillClicksOnce()
     {
         using var g = BootInWindow();
