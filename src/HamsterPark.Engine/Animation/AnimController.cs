@@ -33,6 +33,19 @@ public sealed class AnimController : Behaviour
     /// <summary>Overall playback rate.</summary>
     public float Speed { get; set; } = 1;
 
+    /// <summary>
+    /// Seconds over which a change of state blends the pose from where it stood into the new clip (0: at once).
+    /// The state, its clip name and its events change at once; only the curves' values blend.
+    /// </summary>
+    public float CrossFade { get; set; }
+
+    // The pose each curve of the new clip starts its blend from, and how far the blend has got.
+    private List<float> fadeFrom = new();
+    private float fadeTime = -1;
+
+    /// <summary>Whether a cross-fade is still blending the pose.</summary>
+    public bool IsFading => fadeTime >= 0 && fadeTime < CrossFade;
+
     public string CurrentState => current;
     /// <summary>Seconds into the current state.</summary>
     public float StateTime => time;
@@ -73,6 +86,7 @@ public sealed class AnimController : Behaviour
         floats = graph == null ? new() : new Dictionary<string, float>(graph.Floats);
         targets.Clear();
         current = graph?.DefaultState ?? "";
+        fadeTime = -1;
         time = 0;
         justEntered = true;
         if (IsLive) ApplyCurves();
@@ -87,6 +101,7 @@ public sealed class AnimController : Behaviour
         }
         version++;
         current = state;
+        BeginFade();
         time = at;
         justEntered = true;
         if (IsLive) ApplyCurves();
@@ -109,6 +124,7 @@ public sealed class AnimController : Behaviour
     internal void Advance(float dt)
     {
         if (graph == null || CurrentClip == null) return;
+        if (fadeTime >= 0) fadeTime += dt * Speed;
         int v0 = version;
 
         // Trigger transitions, in authored order; one per step.
@@ -118,6 +134,7 @@ public sealed class AnimController : Behaviour
             if (!graph.States.ContainsKey(tr.To)) continue;
             triggers.Remove(tr.Trigger);
             current = tr.To;
+            BeginFade();
             time = 0;
             justEntered = true;
             break;
@@ -179,6 +196,7 @@ public sealed class AnimController : Behaviour
         {
             if (!tr.AtEnd || tr.From != current || !graph.States.ContainsKey(tr.To)) continue;
             current = tr.To;
+            BeginFade();
             time = 0;
             justEntered = true;
             ApplyCurves();
@@ -219,14 +237,25 @@ public sealed class AnimController : Behaviour
         var clip = CurrentClip;
         if (clip == null || clip.Curves.Count == 0) return;
         float t = clip.Length > 0 ? Math.Clamp(time, 0, clip.Length) : 0;
+        bool fading = IsFading && fadeFrom.Count == clip.Curves.Count;
+        float w = fading ? Smooth(fadeTime / CrossFade) : 1;
+        int index = -1;
         foreach (var curve in clip.Curves)
         {
+            index++;
             if (!targets.TryGetValue(curve.ChildPath, out var tr))
                 targets[curve.ChildPath] = tr = Transform.Find(curve.ChildPath);
             if (tr == null || tr.IsDestroyed) continue;
             // A hidden part is posed again by the first step after it is shown; only its shown flag is kept up.
             if (curve.Property != AnimProperty.Active && !tr.Owner.IsActiveInScene) continue;
             float v = curve.Evaluate(t);
+            if (fading && !float.IsNaN(fadeFrom[index]))
+            {
+                float from = fadeFrom[index];
+                v = curve.Property is AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ
+                    ? from + DeltaAngle(from, v) * w
+                    : from + (v - from) * w;
+            }
             switch (curve.Property)
             {
                 case AnimProperty.PosX: tr.LocalPosition = tr.LocalPosition with { X = v }; break;
@@ -241,6 +270,40 @@ public sealed class AnimController : Behaviour
             }
         }
     }
+
+    /// <summary>Captures the pose that the new state's curves blend from.</summary>
+    private void BeginFade()
+    {
+        if (CrossFade <= 0 || !IsLive) { fadeTime = -1; return; }
+        fadeFrom.Clear();
+        var clip = CurrentClip;
+        if (clip == null) { fadeTime = -1; return; }
+        foreach (var curve in clip.Curves)
+        {
+            if (!targets.TryGetValue(curve.ChildPath, out var tr))
+                targets[curve.ChildPath] = tr = Transform.Find(curve.ChildPath);
+            fadeFrom.Add(tr == null || tr.IsDestroyed ? float.NaN : curve.Property switch
+            {
+                AnimProperty.PosX => tr.LocalPosition.X,
+                AnimProperty.PosY => tr.LocalPosition.Y,
+                AnimProperty.PosZ => tr.LocalPosition.Z,
+                AnimProperty.RotX => tr.LocalEuler.X,
+                AnimProperty.RotY => tr.LocalEuler.Y,
+                AnimProperty.RotZ => tr.LocalEuler.Z,
+                AnimProperty.Scale => tr.LocalScale.X,
+                _ => float.NaN,
+            });
+        }
+        fadeTime = 0;
+    }
+
+    private static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0, 1);
+        return x * x * (3 - 2 * x);
+    }
+
+    private static float DeltaAngle(float from, float to) => ((to - from) % 360 + 540) % 360 - 180;
 
     private static void SetAlpha(SceneObject o, float a)
     {
@@ -260,6 +323,8 @@ public sealed class AnimController : Behaviour
     protected override void OnCloned(CloneMap map)
     {
         triggers = new HashSet<string>(triggers);
+        fadeFrom = new List<float>();
+        fadeTime = -1;
         floats = new Dictionary<string, float>(floats);
         targets = new();
     }

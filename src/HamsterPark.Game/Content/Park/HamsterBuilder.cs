@@ -41,7 +41,10 @@ public static class HamsterBuilder
         var follower = root.AddComponent<SplineFollower>();
         follower.follow = false;
         follower.Speed = 5f;
-        root.AddComponent<AnimController>().Graph = Graph();
+        var animator = root.AddComponent<AnimController>();
+        animator.Graph = Graph();
+        // Poses blend into each other instead of snapping; the state and its clip name change at once.
+        animator.CrossFade = 0.15f;
         var legs = root.AddComponent<LegPlacer>();
         legs.RayMode = LegRayMode.None;
         var agent = root.AddComponent<NavAgent>();
@@ -61,7 +64,10 @@ public static class HamsterBuilder
     public static SceneObject BuildDisplay()
     {
         var root = Root("Hamster");
-        root.AddComponent<AnimController>().Graph = Graph();
+        var animator = root.AddComponent<AnimController>();
+        animator.Graph = Graph();
+        // Poses blend into each other instead of snapping; the state and its clip name change at once.
+        animator.CrossFade = 0.15f;
         Model(root);
         return root;
     }
