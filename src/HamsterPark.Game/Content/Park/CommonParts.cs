@@ -71,6 +71,9 @@ public static class CommonParts
         _ => (0f, 0f),
     };
 
+    /// <summary>Drawing order of the panels' canvases, above the signs' labels (order 0).</summary>
+    public const int PanelSortingOrder = 10;
+
     /// <summary>The board's face in scene units.</summary>
     public static readonly Vector2 BoardSize = new(2.9f, 2.7f);
 
@@ -136,6 +139,8 @@ public static class CommonParts
         ui.Transform.LocalScale = new Vector3(PanelScale);
         var canvas = ui.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.WorldSpace;
+        // An open panel lies over every sign of the park.
+        canvas.Order = PanelSortingOrder;
         var ut = (UiTransform)ui.Transform;
         ut.SizeDelta = new Vector2(460, 330);
 
