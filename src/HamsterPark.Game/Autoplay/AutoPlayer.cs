@@ -381,7 +381,30 @@ public sealed class AutoPlayer
     private bool ClosePanel(UpgradeView panel)
     {
         var close = panel.btnClose?.Owner;
-        return close != null && close.IsActiveInScene && TapObject(close, "close the " + panel.type + " panel", scene: true);
+        if (close == null || !close.IsActiveInScene) return false;
+        var p = host.ScenePointOf(close);
+        var size = ScreenSize();
+        if (p.X > 0 && p.Y > 0 && p.X < size.X && p.Y < size.Y) return Tap(p, "close the " + panel.type + " panel");
+        // Its close button went off screen: a tap on open ground closes a panel too.
+        return EmptyGround() is { } ground && Tap(ground, "close the " + panel.type + " panel by tapping the ground");
+    }
+
+    // A point of the park with no control over it and nothing that reacts to a tap.
+    private Vector2? EmptyGround()
+    {
+        var cam = Camera.Main;
+        var size = ScreenSize();
+        if (cam == null) return null;
+        for (float y = 0.35f; y <= 0.7f; y += 0.05f)
+            for (float x = 0.2f; x <= 0.8f; x += 0.1f)
+            {
+                var p = new Vector2(size.X * x, size.Y * y);
+                var ui = UiEvents.HitTest(p);
+                if (ui != null && ui.Name != "imgCtrl") continue;
+                if (Physics.Raycast(cam.ScreenRay(p), out var hit) && hit.Collider?.Owner.Tag is "Button" or "UpgradeUI") continue;
+                return p;
+            }
+        return null;
     }
 
     // ------------------------------------------------------------------ reading the park
