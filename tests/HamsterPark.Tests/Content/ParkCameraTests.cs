@@ -16,7 +16,7 @@ public class ParkCameraTests
     {
         string[] game;
         using (var g = TestGame.Boot(start: false)) game = Both(Camera.Main!);
-        using var rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+        using var rt = TestEngine.Create();
         var preview = Both(ParkScene.EnsureCamera());
         Assert.Equal(2, game.Length);
         Assert.Equal(game, preview);

@@ -14,7 +14,7 @@ public abstract class ParkRuntime : IDisposable
     protected ParkRuntime()
     {
         AssetsProvider = new ContentAssetProvider(Path.Combine(AppContext.BaseDirectory, "Content"));
-        Rt = EngineRuntime.CreateHeadless(new EngineOptions { Assets = AssetsProvider, RethrowExceptions = true, ScreenWidth = 540, ScreenHeight = 960 });
+        Rt = TestEngine.Create(new EngineOptions { Assets = AssetsProvider, ScreenWidth = 540, ScreenHeight = 960, RethrowExceptions = true });
         ParkContent.RegisterAll(AssetsProvider);
     }
 

@@ -2,7 +2,7 @@ namespace HamsterPark.Tests.Engine.Animation;
 
 public class AnimationTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     public sealed class EventProxy : SceneBehaviour, IAnimationEventReceiver
@@ -187,7 +187,7 @@ public class AnimationTests : IDisposable
 
 public class ParticleTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     [Fact]

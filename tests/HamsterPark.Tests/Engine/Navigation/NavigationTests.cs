@@ -3,7 +3,7 @@ namespace HamsterPark.Tests.Engine.Navigation;
 public class NavigationTests : IDisposable
 {
     private const int GroundLayer = 8, ObstacleLayer = 9;
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     private readonly Pathfinder pf;
 
     public NavigationTests()

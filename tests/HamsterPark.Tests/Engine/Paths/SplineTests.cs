@@ -2,7 +2,7 @@ namespace HamsterPark.Tests.Engine.Paths;
 
 public class SplinePathTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     internal static SplinePath Path(Vector3 at, params Vector3[] local)
@@ -136,7 +136,7 @@ public class SplinePathTests : IDisposable
 
 public class SplineFollowerTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     private readonly List<string> log = new();

@@ -4,7 +4,7 @@ using Physics = HamsterPark.Engine.Physics.Physics;
 
 public class RaycastTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     private static BoxCollider Box(string name, Vector3 pos, Vector3 size, int layer = 0, bool trigger = false, string tag = "Untagged")
@@ -80,7 +80,7 @@ public class RaycastTests : IDisposable
 
 public class TriggerContactTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     private sealed class Recorder : SceneBehaviour

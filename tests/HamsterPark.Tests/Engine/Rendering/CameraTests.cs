@@ -2,7 +2,7 @@ namespace HamsterPark.Tests.Engine.Rendering;
 
 public class CameraTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true, ScreenWidth = 750, ScreenHeight = 1334 });
+    private readonly EngineRuntime rt = TestEngine.Create(new EngineOptions { ScreenWidth = 750, ScreenHeight = 1334, RethrowExceptions = true });
     public void Dispose() => rt.Dispose();
 
     private static Camera ParkCamera()

@@ -2,7 +2,7 @@ namespace HamsterPark.Tests.Engine.Scene;
 
 public class ComponentSetTests : IDisposable
 {
-    private EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     private sealed class Probe : SceneBehaviour
@@ -38,7 +38,7 @@ public class ComponentSetTests : IDisposable
     public void An_exception_is_reported_inline_and_the_others_still_step_and_the_loop_makes_no_garbage()
     {
         rt.Dispose();
-        rt = EngineRuntime.CreateHeadless(new EngineOptions());
+        rt = TestEngine.CreateLikeTheGame();
         var set = new ComponentSet<Probe>();
         for (int i = 0; i < 50; i++) set.Add(Make("p" + i));
         set.Items[3].During = _ => throw new InvalidOperationException("boom");

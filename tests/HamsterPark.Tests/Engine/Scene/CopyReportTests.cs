@@ -2,7 +2,7 @@ namespace HamsterPark.Tests.Engine.Scene;
 
 public class CopyReportTests : IDisposable
 {
-    private EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     public sealed class Settings { public int Count; }
@@ -40,7 +40,7 @@ public class CopyReportTests : IDisposable
     public void The_game_logs_a_shared_field_once_and_goes_on()
     {
         rt.Dispose();
-        rt = EngineRuntime.CreateHeadless(new EngineOptions());
+        rt = TestEngine.CreateLikeTheGame();
         var original = With<Sharing>();
         var a = EngineObject.Instantiate(original);
         EngineObject.Instantiate(original);

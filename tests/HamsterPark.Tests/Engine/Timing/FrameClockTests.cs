@@ -2,7 +2,7 @@ namespace HamsterPark.Tests.Engine.Timing;
 
 public class FrameClockTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     private int SlowLines => rt.LogCapture.Lines.Count(l => l.Message.StartsWith("running slowly", StringComparison.Ordinal));

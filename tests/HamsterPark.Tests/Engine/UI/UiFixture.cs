@@ -9,7 +9,7 @@ internal sealed class UiFixture : IDisposable
 
     public UiFixture(int width = 750, int height = 1334)
     {
-        Rt = EngineRuntime.CreateHeadless(new EngineOptions { ScreenWidth = width, ScreenHeight = height, RethrowExceptions = true });
+        Rt = TestEngine.Create(new EngineOptions { ScreenWidth = width, ScreenHeight = height, RethrowExceptions = true });
         Cam = new SceneObject("UICamera").AddComponent<Camera>();
         Cam.OrthographicSize = 7f;
     }

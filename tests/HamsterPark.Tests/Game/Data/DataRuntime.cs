@@ -17,7 +17,7 @@ public class DataRuntime : IDisposable
     protected DataRuntime(DeviceLanguage language, int width = 750, int height = 1334)
     {
         content = new ContentAssetProvider(App.StreamingPath);
-        rt = EngineRuntime.CreateHeadless(new EngineOptions
+        rt = TestEngine.Create(new EngineOptions
         {
             Assets = content,
             Language = language,

@@ -5,7 +5,7 @@ namespace HamsterPark.Tests.Game.Framework;
 
 public class LocalSaveTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     [Fact]

@@ -11,7 +11,7 @@ public class MessageShapesTests : IDisposable
     public MessageShapesTests()
     {
         GameStatics.Reset();
-        rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+        rt = TestEngine.Create();
     }
 
     public void Dispose()
@@ -71,7 +71,7 @@ public class MessageShapesTests : IDisposable
 
         rt.Dispose();
         GameStatics.Reset();
-        rt = EngineRuntime.CreateHeadless(new EngineOptions());
+        rt = TestEngine.CreateLikeTheGame();
         Send.RegisterMsg(SendType.AddFacMoney, a => got = a);
         Send.SendMsg(SendType.AddFacMoney, 1f);
         Assert.Equal(new object[] { 1f }, got);

@@ -10,7 +10,7 @@ public class SingletonTests : IDisposable
     public SingletonTests()
     {
         GameStatics.Reset();
-        rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+        rt = TestEngine.Create();
     }
 
     public void Dispose()

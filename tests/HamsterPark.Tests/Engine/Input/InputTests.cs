@@ -1,8 +1,11 @@
-namespace HamsterPark.Tests.Engine.UI;
+namespace HamsterPark.Tests.Engine.Input;
+
+// The class shares the folder's name; the alias keeps `Input.` meaning the class here.
+using Input = HamsterPark.Engine.Input.Input;
 
 public class InputTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     private string Frame()

@@ -1,8 +1,8 @@
-namespace HamsterPark.Tests.Engine;
+namespace HamsterPark.Tests.Engine.Scene;
 
 public class LifecycleTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     private sealed class Probe : SceneBehaviour

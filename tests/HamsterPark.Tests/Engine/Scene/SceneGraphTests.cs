@@ -1,8 +1,8 @@
-namespace HamsterPark.Tests.Engine;
+namespace HamsterPark.Tests.Engine.Scene;
 
 public class SceneGraphTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     private static SceneObject Child(SceneObject parent, string name)
@@ -106,7 +106,7 @@ public class SceneGraphTests : IDisposable
 
 public class ZeroScaleTests : IDisposable
 {
-    private readonly EngineRuntime rt = EngineRuntime.CreateHeadless(new EngineOptions { RethrowExceptions = true });
+    private readonly EngineRuntime rt = TestEngine.Create();
     public void Dispose() => rt.Dispose();
 
     [Fact]

@@ -1,0 +1,70 @@
+namespace HamsterPark.Tests.Engine.Tweening;
+
+public class TweenTests : IDisposable
+{
+    private readonly EngineRuntime rt = TestEngine.Create();
+    public void Dispose() => rt.Dispose();
+
+    [Fact]
+    public void Paused_tween_keeps_its_time_and_open_during_close_ends_at_the_open_value()
+    {
+        float v = 0;
+        var t = Tweens.To(() => v, x => v = x, 1f, 1f).WithEase(Ease.Linear);
+        rt.RunFor(0.5f);
+        t.Pause();
+        rt.RunFor(1f);
+        Assert.InRange(v, 0.49f, 0.51f);
+        t.Resume();
+        rt.RunFor(0.5f);
+        Assert.Equal(1f, v);
+
+        var obj = new SceneObject("w");
+        var close = Tweens.Scale(obj.Transform, Vector3.Zero, 0.3f);
+        rt.RunFor(0.1f);
+        close.Kill();
+        Tweens.Scale(obj.Transform, Vector3.One, 0.3f);
+        rt.RunFor(0.4f);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Local_rotation_by_more_than_a_turn_lands_on_the_target_angle()
+    {
+        var wheel = new SceneObject("wheel");
+        wheel.Transform.LocalEuler = new Vector3(0, 0, 30);
+        Tweens.RotateLocalBy(wheel.Transform, new Vector3(0, 0, 1080 + 60), 3f);
+        rt.RunFor(3.1f);
+        Assert.InRange(wheel.Transform.LocalEuler.Z, 89.9f, 90.1f);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.1f, 6)]
+    [InlineData(0.3f, 18)]
+    [InlineData(2.5f, 150)]
+    public void Tweens_end_in_the_step_that_reaches_their_duration_and_a_chained_one_starts_counting_in_the_next(float seconds, int steps)
+    {
+        int doneAt = -1, chainedAt = -1, updates = 0;
+        Tweens.To(() => 0f, _ => { }, 1f, seconds).WhenUpdated(() => updates++).WhenDone(() =>
+        {
+            doneAt = Clock.Frame;
+            Tweens.To(() => 0f, _ => { }, 1f, seconds).WhenDone(() => chainedAt = Clock.Frame);
+        });
+        rt.RunFor(2 * seconds + 0.1f);
+        Assert.Equal(steps, doneAt);
+        Assert.Equal(2 * steps, chainedAt);
+        Assert.Equal(steps, updates); // one write per step, the last one included
+    }
+
+    [Fact]
+    public void A_tween_killed_from_its_own_last_update_never_runs_done()
+    {
+        float v = 0; bool done = false;
+        Tween? t = null;
+        t = Tweens.To(() => v, x => v = x, 1f, 0.1f).WhenUpdated(() => { if (v >= 1f) t!.Kill(); }).WhenDone(() => done = true);
+        rt.RunFor(0.2f);
+        Assert.Equal(1f, v);
+        Assert.False(done);
+        Assert.False(t.IsAlive);
+    }
+}
