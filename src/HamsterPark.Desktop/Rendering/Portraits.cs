@@ -2,6 +2,7 @@ using System.Numerics;
 using HamsterPark.Engine.Assets;
 using HamsterPark.Engine.Scene;
 using HamsterPark.Game.Content.Park;
+using HamsterPark.Game.Hamsters;
 using Raylib_cs;
 using EColor = HamsterPark.Engine.Core.Color;
 
@@ -21,7 +22,6 @@ public sealed class Portraits : IDisposable
         var model = Templates.Get("Prefab/Hamster/Hamster")?.Root;
         if (model == null) return;
         var names = HamsterBuilder.KindNames;
-        var bodies = new HashSet<string>(model.Transform.Children.Select(c => c.Owner.Name).Where(n => n != "hamsterBone"));
         var rot = Mathx.FromEuler(14, 205, 0);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var target = new Vector3(0, 0.74f, 0);
@@ -34,14 +34,8 @@ public sealed class Portraits : IDisposable
                 var sprite = Assets.Load<Sprite>(ParkContent.PortraitPath($"{world}_{i}"));
                 if (sprite == null) continue;
                 string kind = i <= names.Length ? names[i - 1] : "";
-                bool Include(SceneObject o)
-                {
-                    if (o.Name == "ballShell") return false;
-                    if (bodies.Contains(o.Name) && o.Transform.Parent == model.Transform) return o.Name == kind;
-                    if (o.Name == "hat") return world == 2;
-                    if (o.Name.StartsWith("hat_", StringComparison.Ordinal)) return o.Name == "hat_" + i;
-                    return true;
-                }
+                // The park's own dressing rule; the ball shell never shows on a portrait.
+                bool Include(SceneObject o) => o.Name != "ballShell" && HamsterView.Wears(model, o, kind, world, i);
                 var rt = Raylib.LoadRenderTexture(Size, Size);
                 Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
                 Raylib.BeginTextureMode(rt);

@@ -104,6 +104,23 @@ public sealed class NavAgent : Behaviour
         else PathFailed = true; // it walks as near as it can, and never arrives
         // The first node may lie behind the agent when it stands between nodes: skip it if the second is straight ahead.
         if (waypoints.Count >= 2 && pf.IsOnGraph(from) && Vector2.Distance(Flat(from), Flat(waypoints[0])) < pf.NodeSizeAt(from)) next = 1;
+        DropDoublingBack(from, pf.NodeSizeAt(from));
+    }
+
+    // A node the walk would overshoot and come back from (the first behind the agent, the last beyond a destination
+    // that lies between two nodes) is left out when that leg is short: walking it is a visible about-turn.
+    private void DropDoublingBack(Vector3 from, float nodeSize)
+    {
+        for (int i = next; i < waypoints.Count - 1; i++)
+        {
+            var prev = i == next ? from : waypoints[i - 1];
+            var a = Flat(waypoints[i]) - Flat(prev);
+            var b = Flat(waypoints[i + 1]) - Flat(waypoints[i]);
+            if (a.LengthSquared() < 1e-8f || b.LengthSquared() < 1e-8f) continue;
+            if (Vector2.Dot(a, b) >= 0 || Math.Min(a.Length(), b.Length()) > nodeSize * 1.5f) continue;
+            waypoints.RemoveAt(i);
+            i = Math.Max(next - 1, i - 2);
+        }
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

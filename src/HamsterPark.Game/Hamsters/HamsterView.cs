@@ -131,12 +131,27 @@ public partial class HamsterView
     public static void ApplyDress(SceneObject model, string kindName, int worldId, int index)
     {
         foreach (var c in model.Transform.Children)
-            if (c.Owner.Name != BoneName) c.Owner.SetActive(c.Owner.Name == kindName);
+            if (c.Owner.Name != BoneName) c.Owner.SetActive(Wears(model, c.Owner, kindName, worldId, index));
         var holder = model.Transform.Find(HatPath);
         if (holder == null) return;
-        holder.Owner.SetActive(worldId == 2);
-        string hat = "hat_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var h in holder.Children) h.Owner.SetActive(h.Owner.Name == hat);
+        holder.Owner.SetActive(Wears(model, holder.Owner, kindName, worldId, index));
+        foreach (var h in holder.Children) h.Owner.SetActive(Wears(model, h.Owner, kindName, worldId, index));
+    }
+
+    /// <summary>
+    /// Whether a part of a hamster model shows for a kind: a body (a direct child other than the skeleton) only when
+    /// named like the kind, the hat holder only in world 2, a hat only when it is "hat_" + index; everything else
+    /// shows. The pure form of <see cref="ApplyDress"/>, for drawings that leave the model's flags alone.
+    /// </summary>
+    public static bool Wears(SceneObject model, SceneObject part, string kindName, int worldId, int index)
+    {
+        var parent = part.Transform.Parent;
+        if (parent == model.Transform && part.Name != BoneName) return part.Name == kindName;
+        var holder = model.Transform.Find(HatPath);
+        if (holder != null && part.Transform == holder) return worldId == 2;
+        if (holder != null && parent == holder)
+            return part.Name == "hat_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return true;
     }
 
     /// <summary>Shown in its own world, hidden (standing still) in the other.</summary>

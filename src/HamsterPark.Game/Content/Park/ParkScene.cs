@@ -147,15 +147,8 @@ public static class ParkScene
     }
 
     /// <summary>Shows the body model named like the kind and, in world 2, the kind's hat.</summary>
-    public static void Dress(SceneObject hamster, string kindName, int kindIndex, int world)
-    {
-        foreach (var c in hamster.Transform.Children)
-            if (c.Owner.Name != "hamsterBone") c.Owner.SetActive(c.Owner.Name == kindName);
-        var hat = hamster.Transform.Find(HamsterBuilder.HatPath);
-        if (hat == null) return;
-        hat.Owner.SetActive(world == 2);
-        foreach (var c in hat.Children) c.Owner.SetActive(c.Owner.Name == "hat_" + kindIndex);
-    }
+    public static void Dress(SceneObject hamster, string kindName, int kindIndex, int world) =>
+        HamsterPark.Game.Hamsters.HamsterView.ApplyDress(hamster, kindName, world, kindIndex);
 
     /// <summary>The park camera of the scene; built (with "uiCam") when the scene has none.</summary>
     public static Camera EnsureCamera() => Camera.Main ?? ParkCamera.Build();
