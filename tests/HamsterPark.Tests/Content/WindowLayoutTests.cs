@@ -30,7 +30,7 @@ public class WindowLayoutTests
     }
 
     [Fact]
-    public void TheMainScreenHasEveryBoundControl()
+    public void The_main_screen_has_every_bound_control()
     {
         using var g = BootToMain();
         var win = g.Host.FindUi("BattleWindow")!;
@@ -49,7 +49,7 @@ public class WindowLayoutTests
     }
 
     [Fact]
-    public void MainScreenRootFillsTheScreenAtScaleOneAndHidesWhatOnlyPlayShows()
+    public void Main_screen_root_fills_the_screen_at_scale_one_and_hides_what_only_play_shows()
     {
         // A game past its tutorial: every control is in play and the guide's hand is away.
         var folder = TestGame.NewFolder();
@@ -86,7 +86,7 @@ public class WindowLayoutTests
     }
 
     [Fact]
-    public void TheWorldChangeOverlayDarkensSignalsItsDarkestMomentAndClearsAgain()
+    public void The_world_change_overlay_darkens_signals_its_darkest_moment_and_clears_again()
     {
         using var g = BootToMain();
         var lv = g.Host.FindUi("BattleWindow/Root/LevelUp")!;
@@ -106,7 +106,7 @@ public class WindowLayoutTests
     }
 
     [Fact]
-    public void TheLoadingCoverAndTheToastKeepTheirBoundPaths()
+    public void The_loading_cover_and_the_toast_keep_their_bound_paths()
     {
         using var g = TestGame.Boot(start: false);
         var loading = Templates.Get(FrameworkWindows.LoadingPath)!.Root.Transform;
@@ -119,7 +119,7 @@ public class WindowLayoutTests
     }
 
     [Fact]
-    public void EverySpriteOfTheSetIsRegisteredByItsPath()
+    public void Every_sprite_of_the_set_is_registered_by_its_path()
     {
         using var g = TestGame.Boot(start: false);
         foreach (var s in UiSprites.All)

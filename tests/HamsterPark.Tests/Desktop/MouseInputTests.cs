@@ -25,7 +25,7 @@ public class MouseInputTests
     }
 
     [Fact]
-    public void LosingFocusLetsGoOfAHeldPressWithoutAClickAndOfHeldKeys()
+    public void Losing_focus_lets_go_of_a_held_press_without_a_click_and_of_held_keys()
     {
         using var g = BootInWindow();
         var button = g.Host.FindUi("BattleWindow/Root/WorldBtn")!.GetComponent<Button>()!;
@@ -52,7 +52,7 @@ public class MouseInputTests
     }
 
     [Fact]
-    public void AClickWithinDrawnFramesThatRanNoStepStillClicksOnce()
+    public void A_click_within_drawn_frames_that_ran_no_step_still_clicks_once()
     {
         using var g = BootInWindow();
         var button = g.Host.FindUi("BattleWindow/Root/WorldBtn")!.GetComponent<Button>()!;
@@ -69,7 +69,7 @@ public class MouseInputTests
     }
 
     [Fact]
-    public void AClickOnAButtonRunsItsListenersOnceAndAClickBesideTheColumnDoesNot()
+    public void A_click_on_a_button_runs_its_listeners_once_and_a_click_beside_the_column_does_not()
     {
         using var g = BootInWindow();
         var button = g.Host.FindUi("BattleWindow/Root/WorldBtn")!.GetComponent<Button>()!;
@@ -102,7 +102,7 @@ public class MouseInputTests
     }
 
     [Fact]
-    public void DraggingTheParkIsOneFingerMovingWithTheMouse()
+    public void Dragging_the_park_is_one_finger_moving_with_the_mouse()
     {
         using var g = BootInWindow();
         var trigger = g.Host.FindUi("BattleWindow/Root/imgCtrl")!.GetComponent<EventTrigger>()!;
@@ -134,7 +134,7 @@ public class MouseInputTests
     [Theory]
     [InlineData(true, false)]    // right button
     [InlineData(false, true)]    // Ctrl + left button
-    public void HoldingTheRightButtonOrCtrlPinchesWithTwoMirroredFingers(bool right, bool ctrl)
+    public void Holding_the_right_button_or_ctrl_pinches_with_two_mirrored_fingers(bool right, bool ctrl)
     {
         using var g = BootInWindow();
         var mapper = new MouseTouchMapper();
@@ -161,7 +161,7 @@ public class MouseInputTests
     }
 
     [Fact]
-    public void TheWheelReachesTheZoomInput()
+    public void The_wheel_reaches_the_zoom_input()
     {
         using var g = BootInWindow();
         var mapper = new MouseTouchMapper();

@@ -6,7 +6,7 @@ namespace HamsterPark.Tests.Desktop;
 public class PixelTests
 {
     [Fact]
-    public void DownsamplingKeepsEdgeColoursFreeOfTransparentBlack()
+    public void Downsampling_keeps_edge_colours_free_of_transparent_black()
     {
         // A 2x2 block: one opaque orange pixel, three fully transparent black ones.
         var src = new byte[] { 255, 128, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 };
@@ -19,7 +19,7 @@ public class PixelTests
     }
 
     [Fact]
-    public void BleedingColoursTransparentPixelsWithoutMakingThemVisible()
+    public void Bleeding_colours_transparent_pixels_without_making_them_visible()
     {
         var px = new byte[3 * 4];
         px[4] = 10; px[5] = 200; px[6] = 30; px[7] = 255;    // the middle pixel of three is green
@@ -28,7 +28,7 @@ public class PixelTests
     }
 
     [Fact]
-    public void BlurSpreadsAShadowButKeepsItsWeight()
+    public void Blur_spreads_a_shadow_but_keeps_its_weight()
     {
         int w = 21, h = 21;
         var px = new byte[w * h * 4];
@@ -43,7 +43,7 @@ public class PixelTests
     private static long Sum(byte[] px) { long s = 0; for (int i = 3; i < px.Length; i += 4) s += px[i]; return s; }
 
     [Fact]
-    public void AFlatFrameCountsAsBlankAndADrawnOneDoesNot()
+    public void A_flat_frame_counts_as_blank_and_a_drawn_one_does_not()
     {
         int w = 64, h = 64;
         var flat = new byte[w * h * 4];

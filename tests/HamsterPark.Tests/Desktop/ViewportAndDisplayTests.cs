@@ -13,7 +13,7 @@ public class ViewportTests
     [InlineData(1280, 720, 370, 540)]  // landscape: a centred 3:4 column
     [InlineData(1000, 1000, 125, 750)]
     [InlineData(1, 1, 0, 1)]
-    public void ColumnKeepsAPortraitShapeCentred(int w, int h, int x, int colW)
+    public void Column_keeps_a_portrait_shape_centred(int w, int h, int x, int colW)
     {
         var v = Viewport.For(w, h);
         Assert.Equal(x, v.ColumnX);
@@ -22,7 +22,7 @@ public class ViewportTests
     }
 
     [Fact]
-    public void WindowPixelsMapToBottomLeftColumnScreenAndBack()
+    public void Window_pixels_map_to_bottom_left_column_screen_and_back()
     {
         var v = Viewport.For(1280, 720);
         // top-left pixel of the column is (0, 720) on the engine's screen; the window's bottom-left corner is x -370
@@ -48,7 +48,7 @@ public class DisplayCheckTests
     [InlineData(true, ":0", null, XProbe.LibraryMissing, false)]
     [InlineData(true, null, "wayland-0", XProbe.Failed, true)]     // pure Wayland: X is not asked
     [InlineData(true, ":0", "wayland-0", XProbe.Failed, true)]     // XWayland down, the compositor is there
-    public void DecidesWhetherAWindowCanOpen(bool linux, string? display, string? wayland, XProbe x, bool expected)
+    public void Decides_whether_a_window_can_open(bool linux, string? display, string? wayland, XProbe x, bool expected)
     {
         bool asked = false;
         var v = Decide(linux, display, wayland, d => { asked = true; Assert.Equal(display, d); return x; });
@@ -58,7 +58,7 @@ public class DisplayCheckTests
     }
 
     [Fact]
-    public void TheRefusalNamesTheHeadlessMode()
+    public void The_refusal_names_the_headless_mode()
     {
         var v = Decide(true, ":99", null, X(XProbe.Failed));
         var text = Message(v);
@@ -70,7 +70,7 @@ public class DisplayCheckTests
 public class WindowSettingsTests
 {
     [Fact]
-    public void SizeAndPlaceSurviveARunAndBadFilesGiveDefaults()
+    public void Size_and_place_survive_a_run_and_bad_files_give_defaults()
     {
         var dir = Path.Combine(Path.GetTempPath(), "hp-win-" + Guid.NewGuid().ToString("N"));
         try
@@ -95,7 +95,7 @@ public class WindowSettingsTests
     [InlineData(100, -300, false)]    // title bar above the top
     [InlineData(-450, 100, true)]     // hanging off the left, its right part still shows
     [InlineData(1900, 100, false)]    // a sliver too thin to grab
-    public void ARememberedPositionMustStayReachable(int x, int y, bool visible)
+    public void A_remembered_position_must_stay_reachable(int x, int y, bool visible)
     {
         var monitors = new[] { (0, 0, 1920, 1080) };
         Assert.Equal(visible, WindowSettings.PositionIsVisible(x, y, 540, monitors));
