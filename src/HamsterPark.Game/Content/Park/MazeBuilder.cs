@@ -65,7 +65,8 @@ public static class MazeBuilder
         var root = Root("MazeRoot");
         CommonParts.UpgradeSign(root, ParkLayout.MazeSign, Palette.Purple, "star");
         var items = Node(root, "ItemRoot");
-        ParkKit.MakeButton(items, new Vector3(7.6f, 15.6f, 19.4f), new Vector3(11.2f, 3.4f, 11.2f));
+        // The platform, less its near edges where the stair's top climbs onto it: a tap on the stair stays the stair's.
+        ParkKit.MakeButton(items, new Vector3(7.35f, 15.6f, 19.65f), new Vector3(10.7f, 3.4f, 10.7f));
         for (int i = 1; i <= 5; i++) Item(items, i);
         CommonParts.UpgradeFxRoot(root, new Vector3(7.6f, 14.5f, 19.4f));
         ParkKit.Particles(root, "mech_levelUpFX", new Vector3(7.6f, 15f, 19.4f), false, 1.5f);

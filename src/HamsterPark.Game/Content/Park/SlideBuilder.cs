@@ -85,6 +85,9 @@ public static class SlideBuilder
         return root;
     }
 
+    /// <summary>The length of track one tap box covers.</summary>
+    private const float TapStretch = 1.2f;
+
     private static void Item(SceneObject items, int n)
     {
         var item = Node(items, "SlideItem_" + n);
@@ -146,15 +149,26 @@ public static class SlideBuilder
                 break;
             }
         }
-        // Taps anywhere along the slide open the panel: one box per stretch of the track.
+        // Taps anywhere along the slide open the panel: one box per short stretch of the track, so the boxes hug
+        // the track (a box over a long slanted stretch would reach over the signs and facilities beside it).
         tap.Tag = "Button";
         tap.AddComponent<Button>();
         var down = n == 2 ? new Vector3(0, -1.8f, 0) : Vector3.Zero;
-        for (int i = 0; i + 1 < pts.Count; i++)
+        var stretches = ParkKit.Dense(path, TapStretch);
+        // As wide as the track's body (the cable's box reaches down to the hanging car instead), a little above it for the rider.
+        var (side, below, above) = n switch
         {
-            var a = pts[i] + down; var b = pts[i + 1] + down;
-            var min = Vector3.Min(a, b) - new Vector3(0.9f, 0.8f, 0.9f);
-            var max = Vector3.Max(a, b) + new Vector3(0.9f, 1.4f, 0.9f);
+            1 => (0.8f, 0.5f, 1.2f),
+            2 => (0.5f, 0.8f, 1.4f),
+            3 => (0.6f, 0.5f, 1.2f),
+            4 => (0.9f, 0.5f, 1.2f),
+            _ => (1.2f, 0.5f, 1.2f),
+        };
+        for (int i = 0; i + 1 < stretches.Count; i++)
+        {
+            var a = stretches[i] + down; var b = stretches[i + 1] + down;
+            var min = Vector3.Min(a, b) - new Vector3(side, below, side);
+            var max = Vector3.Max(a, b) + new Vector3(side, above, side);
             BoxCol(tap, (min + max) * 0.5f, max - min);
         }
     }
