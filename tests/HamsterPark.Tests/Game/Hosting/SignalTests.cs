@@ -26,7 +26,8 @@ public class SignalTests : IDisposable
     [InlineData(PosixSignal.SIGINT)]
     public void A_signal_stops_the_run_flushes_prints_the_summary_and_exits_0(PosixSignal signal)
     {
-        using var child = new GameProcess("--headless", "--seconds", "3600", "--data-dir", dir.Path);
+        // Far longer than the test can last, so only the signal ends the run (a short run can finish by itself first under load).
+        using var child = new GameProcess("--headless", "--seconds", "1000000", "--data-dir", dir.Path);
         var deadline = Stopwatch.StartNew();
         while (CommittedFrames() <= 0)
         {
