@@ -73,7 +73,7 @@ public static class DesktopApp
             host.Dispose();
             return ExitBadOptions;
         }
-        if (options.SamplePark is int stage && SampleParkMode.Prepare(host, stage) is { } refused)
+        if (options.SamplePark is int stage && SampleParkMode.Prepare(host, stage, options.SampleWorld) is { } refused)
         {
             Console.Error.WriteLine($"HamsterPark: {refused}");
             host.Dispose();

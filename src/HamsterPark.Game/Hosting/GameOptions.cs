@@ -74,6 +74,8 @@ public sealed class GameOptions
     public bool ShowHelp { get; set; }
     /// <summary>--sample-park STAGE: a new game on a sample park at that stage (1-5).</summary>
     public int? SamplePark { get; set; }
+    /// <summary>--sample-world W: the world a sample park starts in (default 1).</summary>
+    public int SampleWorld { get; set; } = 1;
     /// <summary>--shot-of WHAT: the screenshot waits for a hamster doing WHAT and holds the camera on it.</summary>
     public string? ShotOf { get; set; }
     /// <summary>--hamster-soak MINUTES: the headless soak of the hamsters on a fresh sample park.</summary>
@@ -133,6 +135,7 @@ public sealed class GameOptions
         Number("--cash", "X", "cash of the review save", RunModes.All, 0, 1e15, (o, v) => o.Cash = v),
         Whole("--worlds", "N", "worlds 1 to N bought in the review save (1 or 2)", RunModes.All, 1, 2, (o, v) => o.Worlds = v),
         Whole("--sample-park", "STAGE", "start a new game on a sample park: both worlds, every facility at the first level of STAGE (1-5), ten kinds in each world; refused on a data folder that holds a save", RunModes.All, 1, 5, (o, v) => o.SamplePark = v),
+        Whole("--sample-world", "W", "the world (1 or 2) a --sample-park game starts in", RunModes.All, 1, 2, (o, v) => o.SampleWorld = v),
         Choice("--shot-of", "WHAT", "the screenshot waits (from --at, up to 120 game seconds) for a hamster of the shown world doing WHAT, then takes it close up", RunModes.Screenshot, HamsterPark.Game.Hosting.ShotOf.Cases, (o, v) => o.ShotOf = v),
         Number("--hamster-soak", "MINUTES", "with --headless: soak the hamsters of a fresh sample park for MINUTES game minutes, print the watch's report, exit 1 on any fault", RunModes.Headless, 0.1, 24 * 60, (o, v) => o.HamsterSoak = v),
         Whole("--guide-step", "N", "the main screen at step N (0-8) of the tutorial, on an in-memory save (a review)", RunModes.All, 0, 8, (o, v) => o.GuideStep = v),

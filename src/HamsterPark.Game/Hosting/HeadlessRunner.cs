@@ -66,7 +66,7 @@ public static class HeadlessRunner
                 LogToFile = true,
             });
             if (preview) PreviewMode.Install(options);
-            if (options.SamplePark is int stage && SampleParkMode.Prepare(host, stage) is { } refused)
+            if (options.SamplePark is int stage && SampleParkMode.Prepare(host, stage, options.SampleWorld) is { } refused)
             {
                 Console.Error.WriteLine("HamsterPark: " + refused);
                 return ExitDataFolder;
