@@ -109,6 +109,17 @@ public class RewardBreakWindow : BaseWindowWrapper<RewardBreakWindow>
         End(false);
     }
 
+    /// <summary>Closed from outside (a state change closes every window): the break ends without a reward.</summary>
+    public override void OnPreClose()
+    {
+        base.OnPreClose();
+        if (done == null && failed == null) return;
+        var answer = failed;
+        done = failed = null;
+        Log.Info($"Reward break {placement}: skipped, no reward");
+        answer?.Invoke();
+    }
+
     private void End(bool earned)
     {
         var answer = earned ? done : failed;

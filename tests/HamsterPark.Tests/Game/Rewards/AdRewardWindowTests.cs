@@ -181,6 +181,19 @@ public class AdRewardWindowTests
         Assert.True(MyAdManager.IsRewardADReady());
     }
 
+    [Fact]
+    public void A_break_closed_from_outside_ends_without_a_reward()
+    {
+        using var game = RewardGame.Boot(null);
+        int done = 0, failed = 0;
+        MyAdManager.ShowRewardAD(AdType.Spin, () => done++, () => failed++);
+        game.RunFor(1);
+        WindowMgr.Instance.CloseWindow(nameof(RewardBreakWindow));
+        game.RunFor(6);
+        Assert.Equal((0, 1), (done, failed));
+        Assert.True(MyAdManager.IsRewardADReady());
+    }
+
     [Theory]
     [InlineData(AdType.FreeGold, "Cash gift", false)]
     [InlineData(AdType.DoubleIncome, "Double income", true)]
