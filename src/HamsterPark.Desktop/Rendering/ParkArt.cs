@@ -21,8 +21,20 @@ internal static class ParkArt
             case ParkSprites.Feeder: Feeder(p); return true;
             case ParkSprites.Bed: Bed(p); return true;
             case ParkSprites.Roller: Roller(p); return true;
+            case ParkSprites.UpgradeArrow: UpgradeArrow(p); return true;
             default: return false;
         }
+    }
+
+    /// <summary>A green disc with a white arrow on 200 × 200, its soft shadow a little below.</summary>
+    private static void UpgradeArrow(SpritePainter p)
+    {
+        const float cx = 100, cy = 100, r = 85.5f;
+        p.Circle(cx, cy + r * 0.12f, r * 1.05f, new Color(30, 90, 40, 90));
+        p.Circle(cx, cy, r, new Color(90, 200, 90, 255));
+        p.Circle(cx - r * 0.25f, cy - r * 0.3f, r * 0.35f, new Color(150, 235, 140, 255));
+        p.Poly(White, new Vector2(cx, cy - r * 0.62f), new Vector2(cx - r * 0.5f, cy - r * 0.02f), new Vector2(cx + r * 0.5f, cy - r * 0.02f));
+        p.Rect(cx - r * 0.2f, cy - r * 0.05f, r * 0.4f, r * 0.6f, White);
     }
 
     private static void Maze(SpritePainter p)

@@ -2,11 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using HamsterPark.Engine.Core;
 using HamsterPark.Engine.Hosting;
-using HamsterPark.Engine.Navigation;
 using HamsterPark.Engine.Rendering;
 using HamsterPark.Engine.Scene;
-using HamsterPark.Engine.Paths;
-using HamsterPark.Engine.Animation;
 using Raylib_cs;
 using EColor = HamsterPark.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
@@ -17,7 +14,8 @@ namespace HamsterPark.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D park: every live shape of the main camera's layers, lit by a sun and a sky/ground ambient with one
 /// normal per triangle (flat shading), with soft blob shadows under the actors, the sky colour of the world,
-/// particles and scene sprites. Shapes are baked into one mesh per group (a facility part, a hamster, a ride), and a
+/// particles and scene sprites, walking only the engine's render list of live renderables. Shapes are baked into one
+/// mesh per render group (the nearest object content marked with a RenderGroup: a facility part, a hamster, a ride), and a
 /// group is baked again only when something in it moved, changed colour or appeared. The engine is left-handed;
 /// the view mirrors z for the right-handed GL.
 /// </summary>
@@ -211,21 +209,24 @@ public sealed class SceneRenderer : IDisposable
         public readonly List<EColor> LastColor = new();
         public Mesh Opaque, Clear;
         public int Seen;
-        public bool Shadow;
+        public GroupShadow Shadow;
+        public float ShadowRadius;
     }
 
     private void CollectGroups(int layerMask)
     {
         foreach (var g in groups.Values) g.Shapes.Clear();
-        foreach (var r in EngineRuntime.Current.Scene.OfType<ShapeRenderer>())
+        var live = EngineRuntime.Current.Render.Shapes;
+        for (int i = 0; i < live.Count; i++)
         {
-            if (!r.IsLive) continue;
+            var r = live[i];
             var o = r.Owner;
             if ((layerMask & (1 << o.Layer)) == 0) continue;
             if (!groupOf.TryGetValue(r, out var key) || key.IsDestroyed) { key = GroupKey(o); groupOf[r] = key; }
             if (!groups.TryGetValue(key, out var g))
             {
-                g = new Group { Shadow = CastsBlob(key) };
+                var marker = key.GetComponent<RenderGroup>();
+                g = new Group { Shadow = marker?.Shadow ?? GroupShadow.None, ShadowRadius = marker?.ShadowRadius ?? 0 };
                 groups[key] = g;
             }
             g.Shapes.Add(r);
@@ -253,25 +254,13 @@ public sealed class SceneRenderer : IDisposable
         LastBaked = baked;
     }
 
-    /// <summary>The object whose shapes bake together: the nearest one that can move or change on its own, else the top.</summary>
+    /// <summary>The object whose shapes bake together: the nearest one marked as a render group, else the top.</summary>
     private static SceneObject GroupKey(SceneObject o)
     {
         for (var t = o.Transform; t != null; t = t.Parent)
-        {
-            var so = t.Owner;
-            if (t.Parent == null) return so;
-            foreach (var c in so.Components)
-                if (c is AnimController or SplineFollower or NavAgent or HamsterPark.Engine.UI.Button || c.GetType().Name.EndsWith("Proxy", StringComparison.Ordinal))
-                    return so;
-            if (so.Name.StartsWith("tree_", StringComparison.Ordinal) || so.Name == "reward" || so.Name == "look") return so;
-        }
+            if (t.Parent == null || t.Owner.GetComponent<RenderGroup>() != null) return t.Owner;
         return o;
     }
-
-    private static bool CastsBlob(SceneObject key) =>
-        key.Tag == "Hamster" || key.Name.StartsWith("tree_", StringComparison.Ordinal) || key.GetComponent<SplineFollower>() != null
-        || key.Name.StartsWith("Station_", StringComparison.Ordinal) || key.Name.StartsWith("Bed_", StringComparison.Ordinal)
-        || key.Name.StartsWith("roller_", StringComparison.Ordinal) || key.Name == "treasure" || key.Name == "upgradeSign";
 
     private static bool Changed(Group g)
     {
@@ -301,7 +290,7 @@ public sealed class SceneRenderer : IDisposable
     internal void DrawModel(HamsterPark.Engine.UI.ModelView view, List<ShapeRenderer> shapes, int w, int h)
     {
         if (!loaded || view.Rect is not { } rt) return;
-        if (!modelGroups.TryGetValue(view, out var g)) modelGroups[view] = g = new Group { Shadow = false };
+        if (!modelGroups.TryGetValue(view, out var g)) modelGroups[view] = g = new Group();
         g.Shapes.Clear();
         g.Shapes.AddRange(shapes);
         if (!Matrix4x4.Invert(view.Transform.Matrix, out var toLocal)) return;
@@ -355,7 +344,7 @@ public sealed class SceneRenderer : IDisposable
                 if (s.CastShadow && !clear) { min = Vector3.Min(min, w); max = Vector3.Max(max, w); }
             }
         }
-        if (g.Shadow && min.X < max.X) AddBlob(key, min, max);
+        if (g.Shadow != GroupShadow.None && min.X < max.X) AddBlob(key, g, min, max);
         Upload(ref g.Opaque, bakePos, bakeCol);
         Upload(ref g.Clear, clearPos, clearCol);
     }
@@ -372,11 +361,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A soft dark disc on the ground under an actor: three rings of fading alpha.</summary>
-    private void AddBlob(SceneObject key, Vector3 min, Vector3 max)
+    private void AddBlob(SceneObject key, Group g, Vector3 min, Vector3 max)
     {
-        var center = key.Tag == "Hamster" ? key.Transform.Position : new Vector3((min.X + max.X) / 2, min.Y, (min.Z + max.Z) / 2);
-        float r = Math.Clamp(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f, 0.3f, 2.6f);
-        if (key.Tag == "Hamster") r = 0.62f;
+        bool feet = g.Shadow == GroupShadow.Feet;
+        var center = feet ? key.Transform.Position : new Vector3((min.X + max.X) / 2, min.Y, (min.Z + max.Z) / 2);
+        float r = feet ? g.ShadowRadius : Math.Clamp(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f, 0.3f, 2.6f);
         float y = center.Y + 0.04f;
         const int n = 18;
         for (int ring = 0; ring < 3; ring++)
@@ -435,9 +424,11 @@ public sealed class SceneRenderer : IDisposable
             return new Vector2(s.X + colX, height - s.Y);
         }
         float pxPerUnit = height / (2f * cam.OrthographicSize);
-        foreach (var p in EngineRuntime.Current.Scene.OfType<ParticleEffect>())
+        var list = EngineRuntime.Current.Render;
+        for (int k = 0; k < list.Particles.Count; k++)
         {
-            if (!p.IsLive || !p.IsAlive || (cam.LayerMask & (1 << p.Owner.Layer)) == 0) continue;
+            var p = list.Particles[k];
+            if (!p.IsAlive || (cam.LayerMask & (1 << p.Owner.Layer)) == 0) continue;
             particles.Clear();
             p.GetParticles(particles);
             foreach (var v in particles)
@@ -449,26 +440,18 @@ public sealed class SceneRenderer : IDisposable
                 else Raylib.DrawCircleV(w, r, c);
             }
         }
-        foreach (var s in EngineRuntime.Current.Scene.OfType<SpriteRenderer>())
-        {
-            if (!s.IsLive) continue;
-            var w = ToWindow(s.Transform.Position, out _);
-            float size = (s.Sprite?.Width ?? 64) / s.PixelsPerUnit * pxPerUnit * s.Transform.WorldScale.Y;
-            DrawUpgradeBadge(w + new Vector2(size * 0.55f, -size * 0.5f), size * 0.45f);
-        }
+        for (int k = 0; k < list.Sprites.Count; k++) DrawSprite(list.Sprites[k], ToWindow(list.Sprites[k].Transform.Position, out _), pxPerUnit);
     }
 
-    /// <summary>The "can upgrade" badge over a sign: a green disc with a white arrow.</summary>
-    private static void DrawUpgradeBadge(Vector2 c, float r)
+    /// <summary>A scene sprite drawn flat over the park at its object, sized by its drawn size and the object's scale.</summary>
+    private static void DrawSprite(SpriteRenderer s, Vector2 at, float pxPerUnit)
     {
-        Raylib.DrawCircleV(c + new Vector2(0, r * 0.12f), r * 1.05f, new RColor(30, 90, 40, 90));
-        Raylib.DrawCircleV(c, r, new RColor(90, 200, 90, 255));
-        Raylib.DrawCircleV(c - new Vector2(r * 0.25f, r * 0.3f), r * 0.35f, new RColor(150, 235, 140, 255));
-        var a = new Vector2(c.X, c.Y - r * 0.62f);
-        var b = new Vector2(c.X - r * 0.5f, c.Y - r * 0.02f);
-        var d = new Vector2(c.X + r * 0.5f, c.Y - r * 0.02f);
-        Raylib.DrawTriangle(a, b, d, RColor.White);
-        Raylib.DrawRectangleV(new Vector2(c.X - r * 0.2f, c.Y - r * 0.05f), new Vector2(r * 0.4f, r * 0.6f), RColor.White);
+        if (s.Sprite is not { Texture: SpriteTexture tex } sprite) return;
+        var size = s.DrawSize * pxPerUnit * s.Transform.WorldScale.Y;
+        var dest = new Rectangle(at.X - sprite.Pivot.X * size.X, at.Y - sprite.Pivot.Y * size.Y, size.X, size.Y);
+        var t = tex.Texture;
+        var src = new Rectangle(0, 0, t.Width, tex.FlipY ? -t.Height : t.Height);
+        Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0, ToRl(s.Color));
     }
 
     // ---------------- helpers ----------------
@@ -490,7 +473,7 @@ public sealed class SceneRenderer : IDisposable
             foreach (var ch in o.Transform.Children) Walk(ch.Owner);
         }
         Walk(root);
-        var g = new Group { Shadow = false };
+        var g = new Group();
         g.Shapes.AddRange(shapes);
         Bake(root, g);
         Begin3D(view, proj);

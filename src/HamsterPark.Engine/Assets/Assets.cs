@@ -14,6 +14,8 @@ public sealed class Sprite
 {
     public string Name = "";
     public int Width = 64, Height = 64;
+    /// <summary>The point of the picture that sits at its object, as a fraction of its size from the top left (0.5, 0.5 is the centre).</summary>
+    public System.Numerics.Vector2 Pivot = new(0.5f, 0.5f);
     /// <summary>Opaque handle the renderer may keep.</summary>
     public object? Texture;
 }

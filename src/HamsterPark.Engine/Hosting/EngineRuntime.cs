@@ -61,6 +61,8 @@ public sealed class EngineRuntime : IDisposable
     public NavigationSystem Navigation { get; } = new();
     public SplineSystem Splines { get; } = new();
     public AnimationSystem Animation { get; } = new();
+    /// <summary>The live shapes, sprites and particles the renderer draws.</summary>
+    public RenderList Render { get; } = new();
     public UiSystem Ui { get; } = new();
     public InputDriver Input { get; } = new();
     public IPreferenceStore Prefs { get; }

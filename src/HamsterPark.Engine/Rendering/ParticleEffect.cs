@@ -78,8 +78,17 @@ public sealed class ParticleEffect : Behaviour
     }
 
     protected override void OnRegistered() => EngineRuntime.Current.Animation.Add(this);
-    protected override void OnUnregistered() => EngineRuntime.Current.Animation.Remove(this);
-    protected override void OnLiveChanged(bool live) { if (live && PlayOnEnable) Play(); }
+    protected override void OnUnregistered()
+    {
+        EngineRuntime.Current.Animation.Remove(this);
+        EngineRuntime.Current.Render.Set(this, false);
+    }
+
+    protected override void OnLiveChanged(bool live)
+    {
+        EngineRuntime.Current.Render.Set(this, live);
+        if (live && PlayOnEnable) Play();
+    }
 
     internal void Advance(float dt)
     {

@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Hosting;
 using System.Numerics;
 using HamsterPark.Engine.Assets;
 using HamsterPark.Engine.Core;
@@ -37,6 +38,9 @@ public sealed class ShapeRenderer : Behaviour
 
     /// <summary>The shape's placement in the world (object matrix times <see cref="LocalShapeMatrix"/>).</summary>
     public Matrix4x4 WorldShapeMatrix => LocalShapeMatrix * Transform.Matrix;
+
+    protected override void OnLiveChanged(bool live) => EngineRuntime.Current.Render.Set(this, live);
+    protected override void OnUnregistered() => EngineRuntime.Current.Render.Set(this, false);
 }
 
 /// <summary>
@@ -102,4 +106,7 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>The drawn size in local units.</summary>
     public Vector2 DrawSize => Size != Vector2.Zero ? Size
         : Sprite == null ? Vector2.One : new Vector2(Sprite.Width, Sprite.Height) / MathF.Max(1e-4f, PixelsPerUnit);
+
+    protected override void OnLiveChanged(bool live) => EngineRuntime.Current.Render.Set(this, live);
+    protected override void OnUnregistered() => EngineRuntime.Current.Render.Set(this, false);
 }

@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Rendering;
 namespace HamsterPark.Game.Content.Park;
 
 /// <summary>What every facility root carries: the sign with its upgrade panel, the upgrade effects, the cash pile.</summary>
@@ -21,8 +22,11 @@ public static class CommonParts
     {
         var sign = ParkKit.Node(root, "upgradeSign", groundPos + new Vector3(0, BoardHeight, 0));
         ParkKit.MakeButton(sign, new Vector3(0, -0.4f, 0), new Vector3(3.0f, 3.6f, 3.0f));
+        ParkKit.Group(sign, GroupShadow.Footprint);
         var sr = sign.AddComponent<SpriteRenderer>();
-        sr.Sprite = new Sprite { Name = "upgrade_arrow", Width = 190, Height = 190 };
+        // The badge sits up and to the right of the board: the picture's pivot is just left of its bottom edge.
+        sr.Sprite = UiSprites.Get(ParkSprites.UpgradeArrow) ?? new Sprite { Name = ParkSprites.UpgradeArrow, Width = 200, Height = 200 };
+        sr.Sprite.Pivot = ParkSprites.UpgradeArrowPivot;
         sr.PixelsPerUnit = 100;
         sr.Enabled = false;
         var anim = sign.AddComponent<AnimController>();

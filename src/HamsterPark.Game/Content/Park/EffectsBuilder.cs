@@ -9,7 +9,7 @@ public static class EffectsBuilder
     public static SceneObject Money()
     {
         var root = Root("money");
-        root.AddComponent<HamsterPark.Game.Economy.FlyItemProxy>();
+        ParkKit.Group(root).AddComponent<HamsterPark.Game.Economy.FlyItemProxy>();
         Box(root, "notes", new Vector3(0, 0.09f, 0), new Vector3(0.78f, 0.18f, 0.48f), Palette.Cash);
         Box(root, "edge", new Vector3(0, 0.09f, 0), new Vector3(0.8f, 0.12f, 0.5f), Palette.CashDark);
         Box(root, "band", new Vector3(0, 0.09f, 0), new Vector3(0.16f, 0.2f, 0.5f), Palette.Cream);
@@ -69,7 +69,7 @@ public static class EffectsBuilder
         g.State("done", 1f, loop: true).Curve("", AnimProperty.Alpha, (0f, 0f), (1f, 0f));
         g.AtEnd("coinCount", "done");
         g.DefaultState = "coinCount";
-        root.AddComponent<AnimController>().Graph = g;
+        ParkKit.Group(root).AddComponent<AnimController>().Graph = g;
         return root;
     }
 

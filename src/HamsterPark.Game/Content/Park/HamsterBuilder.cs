@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Rendering;
 using static HamsterPark.Game.Content.Park.ParkKit;
 
 namespace HamsterPark.Game.Content.Park;
@@ -35,6 +36,8 @@ public static class HamsterBuilder
     {
         var root = Root("Hamster");
         root.Tag = "Hamster";
+        // Its own group with a shadow at its feet (the pose moves the body, the disc stays under it).
+        ParkKit.Group(root, GroupShadow.Feet);
         root.Layer = GameLayers.IgnoreRaycast;
         SphereCol(root, new Vector3(0, 0.55f, 0), 0.5f, trigger: true);
         root.AddComponent<KinematicBody>();
@@ -63,7 +66,7 @@ public static class HamsterBuilder
     /// </summary>
     public static SceneObject BuildDisplay()
     {
-        var root = Root("Hamster");
+        var root = ParkKit.Group(Root("Hamster"));
         var animator = root.AddComponent<AnimController>();
         animator.Graph = Graph();
         // Poses blend into each other instead of snapping; the state and its clip name change at once.

@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Rendering;
 using HamsterPark.Game.Park.Facilities;
 using static HamsterPark.Game.Content.Park.ParkKit;
 
@@ -128,8 +129,8 @@ public static class MazeBuilder
         // Straight runs with sharp corners: the maze is a grid, and the elevators go straight up.
         var path = Track(item, pts, "spline", PathKind.Linear);
         var switchRoot = Node(item, "SwitchRoot");
-        var reward = Node(item, "reward");
-        var look = Node(item, "look");
+        var reward = ParkKit.Group(Node(item, "reward"));
+        var look = ParkKit.Group(Node(item, "look"));
 
         Box(look, "floor", new Vector3(7.6f, ParkLayout.MazeFloor + 0.01f, 19.4f), new Vector3(11.0f, 0.04f, 11.0f), style.Floor)
             .GetComponent<ShapeRenderer>()!.CastShadow = false;
@@ -361,7 +362,7 @@ public static class MazeBuilder
     {
         var sw = Node(switchRoot, name, pos);
         var item = Node(sw, "switchItem");
-        item.AddComponent<AnimController>().Graph = graph;
+        ParkKit.Group(item).AddComponent<AnimController>().Graph = graph;
         var button = Node(sw, "switch", buttonPos - pos);
         button.Tag = "Switch";
         button.Layer = GameLayers.IgnoreRaycast;
@@ -378,7 +379,7 @@ public static class MazeBuilder
     /// <summary>The switch component with its authored type and times.</summary>
     private static SwitchProxy Settings(SceneObject sw, SwitchType type, float t1, float t2)
     {
-        var s = sw.AddComponent<SwitchProxy>();
+        var s = ParkKit.Group(sw).AddComponent<SwitchProxy>();
         s.type = type;
         s.IntervalTime_1 = t1;
         s.IntervalTime_2 = t2;
@@ -431,7 +432,7 @@ public static class MazeBuilder
         var spinner = Node(item, "spinner", new Vector3(0, 0.75f, 0));
         var settings = Settings(sw, SwitchType.RollRack, 3f, 1f);
         // The hoop spins about the track's direction only while the rack holds a hamster.
-        var rotor = spinner.AddComponent<RotateProxy>();
+        var rotor = ParkKit.Group(spinner).AddComponent<RotateProxy>();
         rotor.speed = new Vector3(0, 0, 360);
         rotor.Enabled = false;
         settings.rotateProxy = rotor;
@@ -479,7 +480,7 @@ public static class MazeBuilder
         open.Event(0.5f, "Open");
         g.AtEnd("Open", "Closed");
         g.DefaultState = "Closed";
-        chest.AddComponent<AnimController>().Graph = g;
+        ParkKit.Group(chest, GroupShadow.Footprint).AddComponent<AnimController>().Graph = g;
         chest.AddComponent<HamsterPark.Game.Rewards.AniEventProxy>();
         chest.AddComponent<HamsterPark.Game.Hamsters.TreasureProxy>();
         var body = stage >= 3 ? Palette.Red : Palette.Wood;

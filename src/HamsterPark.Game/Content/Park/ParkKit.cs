@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Rendering;
 namespace HamsterPark.Game.Content.Park;
 
 /// <summary>
@@ -115,10 +116,22 @@ public static class ParkKit
         return o;
     }
 
-    /// <summary>Makes an object a tappable scene button: a Button plus a collider tagged "Button".</summary>
+    /// <summary>
+    /// Marks an object as a render group (its shapes bake apart from the rest, so when it moves, spins or shows
+    /// only it is baked again), with a blob shadow when given one. Returns the object.
+    /// </summary>
+    public static SceneObject Group(SceneObject o, GroupShadow shadow = GroupShadow.None)
+    {
+        var g = o.GetComponent<RenderGroup>() ?? o.AddComponent<RenderGroup>();
+        if (shadow != GroupShadow.None) g.Shadow = shadow;
+        return o;
+    }
+
+    /// <summary>Makes an object a tappable scene button (its own render group): a Button plus a collider tagged "Button".</summary>
     public static Button MakeButton(SceneObject o, Vector3 center, Vector3 size)
     {
         o.Tag = "Button";
+        Group(o);
         var b = o.GetComponent<Button>() ?? o.AddComponent<Button>();
         BoxCol(o, center, size);
         return b;

@@ -95,8 +95,8 @@ public static class SlideBuilder
         var path = Track(item, pts);
         ParkKit.Triggers(path, 0.55);
         var tap = Node(item, "slide");
-        var look = Node(item, "look");
-        var reward = Node(item, "reward");
+        var look = ParkKit.Group(Node(item, "look"));
+        var reward = ParkKit.Group(Node(item, "reward"));
         int coins = n == 5 ? 8 : 5;
         var curve = ParkKit.Dense(path, 0.9f);
         switch (n)
@@ -152,7 +152,7 @@ public static class SlideBuilder
         // Taps anywhere along the slide open the panel: one box per short stretch of the track, so the boxes hug
         // the track (a box over a long slanted stretch would reach over the signs and facilities beside it).
         tap.Tag = "Button";
-        tap.AddComponent<Button>();
+        ParkKit.Group(tap).AddComponent<Button>();
         var down = n == 2 ? new Vector3(0, -1.8f, 0) : Vector3.Zero;
         var stretches = ParkKit.Dense(path, TapStretch);
         // As wide as the track's body (the cable's box reaches down to the hanging car instead), a little above it for the rider.

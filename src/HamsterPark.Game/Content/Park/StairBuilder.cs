@@ -107,8 +107,8 @@ public static class StairBuilder
         var pts = TrackPoints(n);
         var path = Track(item, pts);
         ParkKit.Triggers(path, 0.62);
-        var reward = Node(item, "reward");
-        var look = Node(item, "look");
+        var reward = ParkKit.Group(Node(item, "reward"));
+        var look = ParkKit.Group(Node(item, "look"));
         if (n <= 4) OldTower(look);
         switch (n)
         {

@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Rendering;
 using static HamsterPark.Game.Content.Park.ParkKit;
 
 namespace HamsterPark.Game.Content.Park;
@@ -17,6 +18,7 @@ public static class StationBuilders
             // Turned half round: the station's forward is −z, so the hamster eats in front of the bowl, facing it.
             var st = Node(items, "Station_" + (i + 1), ParkLayout.Feeders[i], new Vector3(0, 180, 0));
             ParkKit.MakeButton(st, new Vector3(0, 1.1f, 0), new Vector3(2.6f, 2.4f, 2.6f));
+            ParkKit.Group(st, GroupShadow.Footprint);
             for (int lv = 1; lv <= 5; lv++)
             {
                 var m = Node(st, "lv" + lv, Vector3.Zero, null, 1.15f);
@@ -104,6 +106,7 @@ public static class StationBuilders
         {
             var bed = Node(items, "Bed_" + (i + 1), ParkLayout.Beds[i]);
             ParkKit.MakeButton(bed, new Vector3(0.25f, 0.9f, 0.25f), new Vector3(2.4f, 2.0f, 2.8f));
+            ParkKit.Group(bed, GroupShadow.Footprint);
             var g = new AnimGraph();
             g.State("Idle", 1f, loop: true).Curve("", AnimProperty.Scale, (0f, 1f), (1f, 1f));
             g.State("bed_appear", 0.5f).Curve("", AnimProperty.Scale, (0f, 0.2f), (0.3f, 1.12f), (0.5f, 1f));
@@ -188,11 +191,12 @@ public static class StationBuilders
         g.AtEnd("bed_appear", "Idle");
         // The item root scales its models about the roller, not about the world origin.
         items.Transform.LocalPosition = ParkLayout.Roller;
-        items.AddComponent<AnimController>().Graph = g;
+        ParkKit.Group(items).AddComponent<AnimController>().Graph = g;
         for (int lv = 1; lv <= 5; lv++)
         {
             var m = Node(items, $"roller_{lv}_base");
             ParkKit.MakeButton(m, new Vector3(0, 1.9f, 0), new Vector3(2.2f, 3.8f, 3.8f));
+            ParkKit.Group(m, GroupShadow.Footprint);
             var mg = new AnimGraph();
             var spin = mg.State("run", 1.2f, loop: true);
             spin.SpeedParameter = "Speed";

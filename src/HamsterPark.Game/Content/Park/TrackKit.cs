@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Rendering;
 using static HamsterPark.Game.Content.Park.ParkKit;
 
 namespace HamsterPark.Game.Content.Park;
@@ -41,7 +42,7 @@ public static class TrackKit
         c.Layer = GameLayers.IgnoreRaycast;
         if (tagCoin) c.Tag = "Coin";
         SphereCol(c, new Vector3(0, 0.45f, 0), 0.5f, trigger: true);
-        c.AddComponent<HamsterPark.Game.Hamsters.TriggerProxy>();
+        ParkKit.Group(c).AddComponent<HamsterPark.Game.Hamsters.TriggerProxy>();
         var model = Node(c, "model", new Vector3(0, 0.55f, 0), new Vector3(0, 45, 0));
         var disc = Cyl(model, "disc", Vector3.Zero, new Vector3(0.7f, 0.14f, 0.7f), Palette.Gold);
         disc.GetComponent<ShapeRenderer>()!.Rotation = new Vector3(90, 0, 0);
@@ -79,6 +80,7 @@ public static class TrackKit
     /// <summary>A ride: a spline follower on the given track (stopped), optionally with a spinning "fan".</summary>
     public static SplineFollower Ride(SceneObject vehicle, SplinePath track, float speed, bool rotate)
     {
+        ParkKit.Group(vehicle, GroupShadow.Footprint);
         var f = vehicle.AddComponent<SplineFollower>();
         f.Path = track;
         f.Speed = speed;
@@ -99,7 +101,7 @@ public static class TrackKit
         Box(blades, "bladeA", Vector3.Zero, horizontal ? new Vector3(size.X, 0.06f, size.Z * 0.16f) : new Vector3(size.X, size.X * 0.16f, 0.06f), c);
         Box(blades, "bladeB", Vector3.Zero, horizontal ? new Vector3(size.Z * 0.16f, 0.06f, size.X) : new Vector3(size.X * 0.16f, size.X, 0.06f), c);
         Ball(fan, "hub", Vector3.Zero, new Vector3(0.22f), Palette.MetalDark);
-        var anim = fan.AddComponent<AnimController>();
+        var anim = ParkKit.Group(fan).AddComponent<AnimController>();
         var g = new AnimGraph();
         var spin = g.State("spin", 0.5f, loop: true);
         spin.Curve("blades", horizontal ? AnimProperty.RotY : AnimProperty.RotZ, (0f, 0f), (0.5f, 360f));

@@ -1,3 +1,4 @@
+using HamsterPark.Engine.Rendering;
 using static HamsterPark.Game.Content.Park.ParkKit;
 
 namespace HamsterPark.Game.Content.Park;
@@ -180,7 +181,7 @@ public static class WorldBuilder
 
     public static void RoundTree(SceneObject p, string name, Vector3 pos, float s, Random rnd)
     {
-        var t = Node(p, name, pos, new Vector3(0, rnd.Next(360), 0), s);
+        var t = Group(Node(p, name, pos, new Vector3(0, rnd.Next(360), 0), s), GroupShadow.Footprint);
         Cyl(t, "trunk", V(0, 0.8f, 0), V(0.45f, 1.6f, 0.45f), Palette.WoodDark);
         var leaf = rnd.Next(4) == 0 ? Color.Hex(0xf2a7c4) : Palette.Leaf;
         Ball(t, "crown", V(0, 2.3f, 0), V(2.2f, 2f, 2.2f), leaf);
@@ -190,7 +191,7 @@ public static class WorldBuilder
 
     public static void Pine(SceneObject p, string name, Vector3 pos, float s)
     {
-        var t = Node(p, name, pos, null, s);
+        var t = Group(Node(p, name, pos, null, s), GroupShadow.Footprint);
         Cyl(t, "trunk", V(0, 0.5f, 0), V(0.4f, 1f, 0.4f), Palette.WoodDark);
         Cone(t, "low", V(0, 1.7f, 0), V(2.2f, 1.8f, 2.2f), Palette.Pine);
         Cone(t, "mid", V(0, 2.7f, 0), V(1.7f, 1.6f, 1.7f), Palette.Pine);
@@ -199,7 +200,7 @@ public static class WorldBuilder
 
     private static void SnowPine(SceneObject p, string name, Vector3 pos, float s, Random rnd)
     {
-        var t = Node(p, name, pos, new Vector3(0, rnd.Next(360), 0), s);
+        var t = Group(Node(p, name, pos, new Vector3(0, rnd.Next(360), 0), s), GroupShadow.Footprint);
         Cyl(t, "trunk", V(0, 0.5f, 0), V(0.4f, 1f, 0.4f), Palette.WoodDark);
         var g = Color.Hex(0x4f9a7a);
         Cone(t, "low", V(0, 1.7f, 0), V(2.2f, 1.8f, 2.2f), g);
