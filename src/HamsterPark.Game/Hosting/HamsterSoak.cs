@@ -112,8 +112,7 @@ public static class HamsterSoak
             var line = Line(lines[(turn + k) % lines.Length], world);
             if (line.ShowLevel() >= 5) continue;
             turn = (turn + k + 1) % lines.Length;
-            line.Level = line.ShowLevel() * 20 - 1;
-            line.Upgrade();
+            SamplePark.NextStage(line);
             return true;
         }
         return false;

@@ -60,6 +60,18 @@ public static class SamplePark
         return added;
     }
 
+    /// <summary>
+    /// Puts a facility line on the first level of its next stage, as a purchase does (with every consequence of
+    /// the level-up); a line at stage 5 starts that stage again from level 80.
+    /// </summary>
+    public static void NextStage(Park.Upgrades.UpgradeInfo line)
+    {
+        int stage = line.ShowLevel();
+        if (stage >= 5) stage = 4;
+        line.Level = Math.Max(stage, 1) * 20 - 1;
+        line.Upgrade();
+    }
+
     /// <summary>Announces every owned kind that has no hamster yet (a save written before the start).</summary>
     public static int AnnounceOwnedKinds()
     {

@@ -127,10 +127,6 @@ public sealed class ShotOf
     /// <summary>The maze of a world one stage up, as a purchase does it.</summary>
     public static void RaiseMaze(int world)
     {
-        var line = MazeMgr.Instance.GetMaze(world).Info;
-        int stage = line.ShowLevel();
-        if (stage >= 5) { line.Level = 79; stage = 4; }
-        line.Level = stage * 20 - 1;
-        line.Upgrade();
+        SamplePark.NextStage(MazeMgr.Instance.GetMaze(world).Info);
     }
 }

@@ -17,12 +17,7 @@ public class StageChangeTests
     };
 
     /// <summary>Raises a line of world 1 to the first level of its next stage, as a purchase does.</summary>
-    private static void NextStage(UpgradeType t)
-    {
-        var line = Line(t);
-        line.Level = (line.ShowLevel() * 20) - 1;
-        line.Upgrade();
-    }
+    private static void NextStage(UpgradeType t) => SamplePark.NextStage(Line(t));
 
     private static List<string> Payments(HamsterView h)
     {
