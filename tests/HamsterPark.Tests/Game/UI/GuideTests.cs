@@ -111,17 +111,86 @@ public class GuideTests
         Assert.Equal(25f, CameraMgr.Instance.OrSize);
         foreach (var c in new[] { "Root/WorldBtn", "Root/btnCollect", "Root/btnAD", "Root/hamster", "Root/BtnRoot", "Root/BtnSpin" })
             Assert.True(game.Host.FindUi("BattleWindow/" + c)!.IsActiveSelf, c);
+        Assert.Equal(1, HamsterMgr.Instance.CurWorldHamsterCount());
         Assert.False(Win.HandShown);
-        // HAMSTERS-PENDING: the draws for the third and fourth hamster, the bed (step 6) and the roller (step 7),
-        // once a drawn kind brings its park hamster.
+        CloseResult(game);
+
+        // Back to the park: the focus lesson glides to the first hamster.
+        bool focused = false;
+        Send.RegisterMsg(SendType.CameraFocus, _ => focused = true);
+        game.Tap(Gacha + "/btnBack");
+        Log(game, "tapped back");
+        Assert.True(game.RunUntil(() => !WindowMgr.Instance.IsOpen(nameof(HamsterWindow)), 2));
+        Assert.True(focused, "the focus lesson");
+        Assert.True(GuideMgr.Instance.GuideFocus);
+
+        // The first earning brings the collect lesson: the hand on the collect button until it is pressed.
+        Assert.True(game.RunUntil(() => Win.HandShown, 90), "an earning shows the collect hand");
+        Log(game, "the first earning: the hand points at the collect button");
+        Assert.Equal(Win.btnCollect!.Transform.Position, Win.guideTran!.Position);
+        double cash = game.Host.Cash;
+        game.Tap("BattleWindow/Root/btnCollect");
+        Log(game, "tapped collect");
+        Assert.True(game.Host.Cash > cash);
+        Assert.True(GuideMgr.Instance.GuideCollect);
+        Assert.False(Win.HandShown);
+
+        // Two draws for a reward break each: three hamsters.
+        game.Tap("BattleWindow/Root/btnAD");
+        Assert.True(game.RunUntil(() => HamsterWindow.Instance!.gachaView!.canClick, 3));
+        for (int i = 0; i < 2; i++)
+        {
+            game.Tap(Gacha + "/bottom/btnAD");
+            Log(game, "tapped the reward-break draw");
+            Assert.Contains("RewardBreakWindow", game.Host.OpenWindows);
+            Assert.True(game.RunUntil(() => WindowMgr.Instance.IsOpen(nameof(NewHamsterWindow)), 10));
+            CloseResult(game);
+        }
+        Assert.Equal(3, HamsterMgr.Instance.CurWorldHamsterCount());
+        game.Tap(Gacha + "/btnBack");
+        Log(game, "tapped back");
+        Assert.True(game.RunUntil(() => !WindowMgr.Instance.IsOpen(nameof(HamsterWindow)), 2));
+
+        // Step 6 runs again as the window finishes closing: the camera glides to the bed, the hand follows.
+        Assert.True(game.RunUntil(() => Win.HandShown, 2));
+        Assert.Equal(6, GuideMgr.Instance.GuideID);
+        AssertHandAtSign(UpgradeType.Bed);
+        Assert.False(Win.canShowGuide);
+        TapSign(game, UpgradeType.Bed);
+        Log(game, "tapped the bed sign");
+        Assert.Equal(7, GuideMgr.Instance.GuideID);
+        Assert.False(Win.HandShown);
+
+        // Step 7 waits for a fourth hamster.
+        game.Tap("BattleWindow/Root/btnAD");
+        Assert.True(game.RunUntil(() => HamsterWindow.Instance!.gachaView!.canClick, 3));
+        game.Tap(Gacha + "/bottom/btnAD");
+        Log(game, "tapped the reward-break draw");
+        Assert.True(game.RunUntil(() => WindowMgr.Instance.IsOpen(nameof(NewHamsterWindow)), 10));
+        CloseResult(game);
+        game.Tap(Gacha + "/btnBack");
+        Assert.True(game.RunUntil(() => !WindowMgr.Instance.IsOpen(nameof(HamsterWindow)), 2));
+        Assert.True(game.RunUntil(() => Win.HandShown, 2));
+        AssertHandAtSign(UpgradeType.Roller);
+        TapSign(game, UpgradeType.Roller);
+        Log(game, "tapped the roller sign");
+        Assert.Equal(8, GuideMgr.Instance.GuideID);
+        Assert.True(GuideMgr.Instance.FinishAllGuide());
+        Assert.False(Win.HandShown);
     }
 
     private void CloseResult(TestGame game)
     {
         game.RunFor(1.2);
-        if (WindowMgr.Instance.IsOpen("RateWindow")) game.Tap("RateWindow/Root/BG/btnNo");
+        if (WindowMgr.Instance.IsOpen("RateWindow"))
+        {
+            game.Tap("RateWindow/Root/BG/btnNo");   // the rating prompt of the second kind
+            Log(game, "said no to the rating prompt");
+            game.RunFor(0.4);
+        }
         game.Tap("NewHamsterWindow/Root/Result/btnClose");
         Log(game, "closed the result");
-        Assert.True(game.RunUntil(() => HamsterWindow.Instance!.gachaView!.canClick, 3));
+        Assert.True(game.RunUntil(() => !WindowMgr.Instance.IsOpen(nameof(NewHamsterWindow)) && HamsterWindow.Instance!.gachaView!.canClick, 3));
+        game.RunFor(0.4);   // the result's closing animation
     }
 }
