@@ -6,6 +6,7 @@ using HamsterPark.Engine.Scene;
 using HamsterPark.Engine.Timing;
 using HamsterPark.Engine.UI;
 using HamsterPark.Game.Hosting;
+using HamsterPark.Game.UI;
 using Raylib_cs;
 
 namespace HamsterPark.Desktop;
@@ -223,8 +224,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>A pointing hand over anything that clicks, the usual arrow elsewhere.</summary>
     private void UpdateCursor(MouseFrame m)
     {
-        var handler = UiSystem.HandlerOf(host.Runtime.Ui.HitTest(viewport.WindowToScreen(m.Position)));
+        var screen = viewport.WindowToScreen(m.Position);
+        var handler = UiSystem.HandlerOf(host.Runtime.Ui.HitTest(screen));
         bool hand = handler?.GetComponent<Button>() != null;
+        // Over the park's touch area: a sign, a panel button or the flying reward clicks too.
+        if (!hand && handler != null && handler == BattleWindow.Instance?.imgCtrl?.Owner)
+            hand = BattleWindow.Instance.IsTappableAt(screen);
         if (hand == handCursor) return;
         handCursor = hand;
         Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);

@@ -55,6 +55,22 @@ public partial class BattleWindow
         openLevelWin = true;
     }
 
+    /// <summary>
+    /// Whether a tap at the screen point (pixels, bottom-left origin) on the touch area would press something:
+    /// a facility's sign or panel button in the park, or the flying reward. The desktop shows its pointing hand there.
+    /// </summary>
+    public bool IsTappableAt(Vector2 screen)
+    {
+        if (!hasOpen) return false;
+        var ui = UIRootTwoD.Instance?.Transform.Find("UICamera")?.Owner.GetComponent<Camera>();
+        if (ui != null && flyRewardProxy != null && flyRewardProxy.ItemGO.IsActiveInScene
+            && Physics.Raycast(ui.ScreenRay(screen), out var flyHit) && flyHit.Collider.Owner.GetComponent<Rewards.FlyRewardClickProxy>() != null)
+            return true;
+        var cam = CameraMgr.Instance.m_camera;
+        return cam != null && Physics.Raycast(cam.ScreenRay(screen), out var hit) && hit.Collider.Owner.Tag == "Button"
+            && hit.Collider.Owner.GetComponent<Button>() != null;
+    }
+
     // Arrow keys or WASD pan and +/- zoom, under the rules of a drag and a pinch.
     private void KeyboardCamera()
     {

@@ -207,8 +207,10 @@ public class ParkTapTests
         game.Host.TapScreen(MainScreenGames.ScreenOf(panel.Position + new Vector3(0, -0.3f, 0)));
         Assert.True(Maze.IsOpen, "a tap on the open panel keeps it");
 
+        Assert.False(BattleWindow.Instance.IsTappableAt(new Vector2(60, 80)));
         game.Host.TapScreen(new Vector2(60, 80));   // grass in the lower corner
         Assert.False(Maze.IsOpen, "a tap on scenery closes the panels");
+        Assert.True(BattleWindow.Instance.IsTappableAt(sign), "the desktop's pointing hand over a sign");
     }
 
     [Fact]

@@ -51,6 +51,7 @@ public class FlyRewardTests
         var type = Fly.curRewardType;
         var button = Fly.btnReward!;
         var screen = Camera.Main == null ? Vector2.Zero : UiPoint(button.Transform.Position);
+        Assert.True(BattleWindow.Instance!.IsTappableAt(screen), "the desktop's pointing hand over the reward");
         game.Host.TapScreen(screen);
         Assert.False(Fly.ItemGO.IsActiveSelf);
         Assert.Contains("AdRewardWindow", game.Host.OpenWindows);
