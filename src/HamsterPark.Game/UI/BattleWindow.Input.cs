@@ -64,7 +64,8 @@ public partial class BattleWindow
         if (!hasOpen) return false;
         var ui = UIRootTwoD.Instance?.Transform.Find("UICamera")?.Owner.GetComponent<Camera>();
         if (ui != null && flyRewardProxy != null && flyRewardProxy.ItemGO.IsActiveInScene
-            && Physics.Raycast(ui.ScreenRay(screen), out var flyHit) && flyHit.Collider.Owner.GetComponent<Rewards.FlyRewardClickProxy>() != null)
+            && Physics.Raycast(ui.ScreenRay(screen), out var flyHit, ui.Far - ui.Near, ui.LayerMask & Physics.DefaultLayers)
+            && flyHit.Collider.Owner.GetComponent<Rewards.FlyRewardClickProxy>() != null)
             return true;
         var cam = CameraMgr.Instance.m_camera;
         return cam != null && Physics.Raycast(cam.ScreenRay(screen), out var hit) && hit.Collider.Owner.Tag == "Button"
