@@ -19,6 +19,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "rewards-soak")
             return RewardSoak.Run(args.Length > 1 ? int.Parse(args[1]) : 1, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2);
         if (args.Contains("--soak")) return AutoplaySoakBench.Run(args);
+        if (args.Length > 0 && args[0] == "main-soak")
+            return MainScreenSoak.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2, Report);
+        if (args.Length > 0 && args[0] == "main-screen") { MainScreenBench.Run(Report); return 0; }
         double gameSeconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 300;
         var dir = Path.Combine(Path.GetTempPath(), "hamsterpark-bench-" + Guid.NewGuid().ToString("N"));
 
@@ -53,6 +56,7 @@ public static class Program
         }
 
         RewardWindowsBench.Run();
+        MainScreenBench.Run(Report);
         PreviewPark(Math.Min(gameSeconds, 120));
         HamsterWindowsBench.Run(Report);
         FullParkBench.Run(Math.Min(gameSeconds, 120));
