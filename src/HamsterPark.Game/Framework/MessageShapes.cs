@@ -68,30 +68,23 @@ public static class MessageShapes
         if (Mismatch(type, args) is { } why) throw new ArgumentException(why);
     }
 
-    private static ArgType Named(string fullName) => new(null, fullName);
-
     /// <summary>
     /// One argument: its exact type for a value (a float is not a double, an int is not an enumeration), the type or
-    /// a subclass for a reference type, null allowed only for a reference type. A type named by its full name is found when first checked, so the table can name a
-    /// type that lands later.
+    /// a subclass for a reference type, null allowed only for a reference type.
     /// </summary>
-    private sealed class ArgType(Type? type, string? fullName = null)
+    private sealed class ArgType(Type type)
     {
-        private Type? type = type;
-
         public static implicit operator ArgType(Type t) => new(t);
 
-        public string Name => type?.Name ?? fullName![(fullName!.LastIndexOf('.') + 1)..];
+        public string Name => type.Name;
 
-        public Type Resolve() => type ??= typeof(MessageShapes).Assembly.GetType(fullName!)
-            ?? throw new InvalidOperationException($"message argument type {fullName} does not exist");
+        public Type Resolve() => type;
 
         public bool Accepts(object? arg)
         {
-            var t = Resolve();
             // Exact for values (a float is not a double); a class also takes its subclasses (a gift is a tip).
-            if (arg == null) return !t.IsValueType;
-            return t.IsValueType || t.IsEnum ? arg.GetType() == t : t.IsInstanceOfType(arg);
+            if (arg == null) return !type.IsValueType;
+            return type.IsValueType ? arg.GetType() == type : type.IsInstanceOfType(arg);
         }
     }
 }

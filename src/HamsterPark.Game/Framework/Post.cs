@@ -39,5 +39,5 @@ public static class Post
     public static void SpringFly(int worldId, UpgradeType line) => Send.SendMsg(SendType.SpringFly, worldId, line);
     public static void CameraFocus(Vector3 position) => Send.SendMsg(SendType.CameraFocus, position);
     public static void AddFacMoney(double amount, int worldId) => Send.SendMsg(SendType.AddFacMoney, amount, worldId);
-    // ShowTip (TipType kind) gets its helper beside TipType.
+    public static void ShowTip(TipInfo tip) => Send.SendMsg(SendType.ShowTip, tip);
 }

@@ -122,7 +122,7 @@ public enum SendType
     RefreshBed = 57,
     /// <summary>(Vector3 position): focus the camera there</summary>
     CameraFocus = 58,
-    /// <summary>(TipType kind)</summary>
+    /// <summary>(TipInfo tip): the tip entry (a gift is a tip too) whose button shows</summary>
     ShowTip = 59,
     /// <summary>no arguments: a world's pending facility gold was set</summary>
     FacGoldChange = 60,
