@@ -109,7 +109,7 @@ public sealed class ShotOf
         return what switch
         {
             "walk" => h.moveProxy?.ai is { IsMoving: true } && h.state != HamsterState.TakeMaze,
-            "stand" => clip == "Stand",
+            "stand" => clip == "Stand" && h.state == HamsterState.Idle,
             "ball" => clip == "Ball" && h.follower.follow,
             "lift" => h.state == HamsterState.TakeStair && h.CurrentRide != null,
             "heli" => h.state == HamsterState.TakeMaze && h.CurrentRide != null,
