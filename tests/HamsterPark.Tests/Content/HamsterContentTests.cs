@@ -53,7 +53,11 @@ public class HamsterContentTests
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    /// <summary>The screen box of a hamster standing at a point (the active body's parts, corners projected).</summary>
+    // Directions to the surface of a round part (its parts are balls): faces, edges and corners of a cube, made unit.
+    private static readonly Vector3[] Around = Enumerable.Range(0, 27).Select(k => new Vector3(k % 3 - 1, k / 3 % 3 - 1, k / 9 - 1))
+        .Where(v => v != Vector3.Zero).Select(Vector3.Normalize).ToArray();
+
+    /// <summary>The screen box of a hamster standing at a point: points on the surfaces of the shown body's parts, projected.</summary>
     private static (Vector2 Min, Vector2 Max) HamsterBox(SceneObject hamster)
     {
         var cam = Camera.Main!;
@@ -62,10 +66,9 @@ public class HamsterContentTests
         foreach (var r in hamster.GetComponentsInChildren<ShapeRenderer>(includeInactive: false))
         {
             var t = r.Transform;
-            for (int k = 0; k < 8; k++)
+            foreach (var d in Around)
             {
-                var corner = new Vector3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f) * r.Size;
-                var p = cam.WorldToScreen(t.LocalToWorld(corner));
+                var p = cam.WorldToScreen(t.LocalToWorld(d * 0.5f * r.Size));
                 min = Vector2.Min(min, new Vector2(p.X, p.Y));
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
