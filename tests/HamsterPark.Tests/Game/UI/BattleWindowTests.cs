@@ -154,6 +154,14 @@ public class BattleWindowTests
         game.Tap("BattleWindow/Root/btnCollect");
         Assert.Equal(1, collects);
         Assert.False(Win.HandShown);
+        // The collect sends 15 cash icons from the button to the cash counter; they are there 1.5 s later.
+        var icons = UIRootTwoD.Instance!.normalCanvas!.Owner.GetComponentsInChildren<FxCoinProxy>(includeInactive: false);
+        Assert.Equal(15, icons.Count);
+        game.RunFor(1.45);
+        Assert.All(icons, i => Assert.True(i.Owner.IsActiveSelf));
+        game.RunFor(0.1);
+        Assert.All(icons, i => Assert.False(i.Owner.IsActiveSelf));
+        Assert.All(icons, i => Assert.True(Vector3.Distance(Win.moneyTran!.Position, i.Transform.Position) < 1e-3f));
         Assert.True(GuideMgr.Instance.GuideCollect);
         Send.SendMsg(SendType.AddFacMoney, 50d, 1);
         Assert.False(Win.HandShown);
