@@ -227,7 +227,8 @@ public sealed class BattleWindowLayout : IContentPack
         var lv = UiBuild.Node(root, "LevelUp").Stretch();
         var group = lv.AddComponent<AlphaGroup>();
         group.Alpha = 0f;
-        var bg = UiBuild.Node(lv, "bg").Stretch(-40, -40, -40, -40);
+        // Far wider than the HUD column: on a landscape window the darkness covers the park beside it too.
+        var bg = UiBuild.Node(lv, "bg").Stretch(-2400, -40, -2400, -40);
         bg.AddImage(Color.Hex(0x1E1633), hitTarget: false);
         var logo = UiBuild.Node(lv, "logo").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(220, 220));
         logo.AddImage(Color.White, hitTarget: false, UiSprites.Get(UiSprites.Logo));
