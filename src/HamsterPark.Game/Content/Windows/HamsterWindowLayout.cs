@@ -277,40 +277,40 @@ public sealed class HamsterWindowLayout : IContentPack
     private static void BuildDetailPage(SceneObject root)
     {
         var page = UiBuild.Node(root, "detailPage").Stretch();
-        var card = UiBuild.Node(page, "card").Place(Centre, new Vector2(0, 30), new Vector2(640, 1000));
-        Decorate(card, new Vector2(640, 1000));
-        var stage = UiBuild.Node(card, "stage").Place(Centre, new Vector2(0, 190), new Vector2(560, 500));
+        var card = UiBuild.Node(page, "card").Place(Centre, new Vector2(0, -10), new Vector2(640, 980));
+        Decorate(card, new Vector2(640, 980));
+        var stage = UiBuild.Node(card, "stage").Place(Centre, new Vector2(0, 180), new Vector2(560, 420));
         stage.AddImage(Color.Hex(0xCDEBFF), hitTarget: false, UiSprites.Get(UiSprites.Panel));
-        var rays = UiBuild.Node(stage, "rays").Place(Centre, new Vector2(0, 0), new Vector2(520, 520));
+        var rays = UiBuild.Node(stage, "rays").Place(Centre, new Vector2(0, 0), new Vector2(480, 480));
         rays.AddImage(Color.White.WithAlpha(0.5f), hitTarget: false, UiSprites.Get(GachaSprites.Burst));
         Spin(rays, 30f);
 
-        var hr = UiBuild.Node(page, "HamsterRoot").Place(Centre, new Vector2(0, 220), new Vector2(540, 480));
+        var hr = UiBuild.Node(page, "HamsterRoot").Place(Centre, new Vector2(0, 170), new Vector2(540, 400));
         hr.AddComponent<ModelView>();
         var model = DisplayModel(hr, detail: true);
-        model.Transform.LocalPosition = new Vector3(0, -190, 0);
+        model.Transform.LocalPosition = new Vector3(0, -165, 0);
 
-        var name = UiBuild.Node(hr, "name").Place(Centre, new Vector2(0, 300), new Vector2(460, 80));
+        var name = UiBuild.Node(hr, "name").Place(Centre, new Vector2(0, 255), new Vector2(460, 80));
         Label(name, "Peanut", 54, 4.5f, Brown);
-        var lv = UiBuild.Node(hr, "lv").Place(Centre, new Vector2(-170, -300), new Vector2(150, 52));
+        var lv = UiBuild.Node(hr, "lv").Place(Centre, new Vector2(-170, -265), new Vector2(150, 52));
         Label(lv, "LV 1", 36, 3.5f, Brown);
-        Stars(hr, "StarRoot", Centre, new Vector2(70, -300), 52f, 56f);
-        var bar = UiBuild.Node(hr, "percentBG").Place(Centre, new Vector2(0, -376), new Vector2(460, 52));
+        Stars(hr, "StarRoot", Centre, new Vector2(70, -265), 52f, 56f);
+        var bar = UiBuild.Node(hr, "percentBG").Place(Centre, new Vector2(0, -335), new Vector2(460, 52));
         bar.AddImage(Brown.WithAlpha(0.35f), hitTarget: false, UiSprites.Get(UiSprites.Pill));
         var fill = UiBuild.Node(bar, "percent").Stretch(5, 5, 5, 5);
         var fi = fill.AddImage(Color.Hex(0x5BD16B), hitTarget: false, UiSprites.Get(UiSprites.Pill));
         fi.Fill = FillMethod.Horizontal;
         Label(UiBuild.Node(bar, "num").Stretch(10, 0, 10, 0), "0/20", 30, 3f);
 
-        var up = BigButton(hr, "btnUpgrade", UiSprites.ButtonOrange, Centre, new Vector2(0, -560), new Vector2(330, 112));
+        var up = BigButton(hr, "btnUpgrade", UiSprites.ButtonOrange, Centre, new Vector2(0, -540), new Vector2(330, 112));
         Label(UiBuild.Node(up, "txt").Place(Centre, new Vector2(0, 2), new Vector2(280, 66)), "Level up", 44, 4f, OutlineFor(UiSprites.ButtonOrange));
         var active = UiBuild.Node(up, "active").Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(64, 64));
         active.AddImage(Color.White, hitTarget: false, UiSprites.Get(GachaSprites.UpArrow));
         Pulse(active, "", 0.15f, 0.8f);
         active.SetActive(false);
-        BackButton(hr).Place(Centre, new Vector2(-300, 610), new Vector2(96, 96));
+        BackButton(hr).Place(Centre, new Vector2(-290, 405), new Vector2(96, 96));
 
-        var charm = UiBuild.Node(page, "charm").Place(Centre, new Vector2(0, -240), new Vector2(420, 76));
+        var charm = UiBuild.Node(page, "charm").Place(Centre, new Vector2(0, -250), new Vector2(420, 76));
         Face(charm, UiSprites.Pill, BattleWindowLayout.CounterBack, new Vector2(420, 76), hit: false);
         Icon(charm, "icon", UiSprites.WheelCoin, new Vector2(-160, 2), 70);
         Label(UiBuild.Node(charm, "caption").Place(Centre, new Vector2(-40, 0), new Vector2(170, 50)), "per coin", 28, 3f);

@@ -7,26 +7,9 @@ using HamsterPark.Game.Hamsters;
 using HamsterPark.Game.Rewards;
 using HamsterPark.Game.Park.Worlds;
 using HamsterPark.Game.UI;
+using HamsterPark.Tests.Game.Rewards;
 
 namespace HamsterPark.Tests.Game.Hamsters;
-
-/// <summary>An ad service that answers as the test says and counts what was asked of it.</summary>
-public sealed class ScriptedAds : IAdService
-{
-    public bool Ready = true;
-    public bool Complete = true;
-    public readonly List<string> Placements = new();
-    public int Interstitials;
-    public bool IsRewardADReady() => Ready;
-    public void ShowRewardAD(string placement, Action done, Action failed)
-    {
-        Placements.Add(placement);
-        if (Complete) done(); else failed();
-    }
-    public void ShowInterstitialAD() => Interstitials++;
-    public void ShowBannerAD() { }
-    public void HideBannerAD() { }
-}
 
 public class GachaTests
 {
@@ -185,5 +168,110 @@ public class GachaTests
             }
         }
         finally { TestGame.DeleteFolder(folder); }
+    }
+
+    /// <summary>The page's draw by a reward break, with the test service: once per completed show, never otherwise.</summary>
+    [Theory]
+    [InlineData(AdAnswer.Complete, 1)]
+    [InlineData(AdAnswer.Twice, 1)]
+    [InlineData(AdAnswer.Fail, 0)]
+    [InlineData(AdAnswer.Cancel, 0)]
+    [InlineData(AdAnswer.OtherThread, 1)]
+    [InlineData(AdAnswer.NotReady, 0)]
+    public void The_reward_break_draw_pays_one_draw_per_completed_show_and_nothing_else(AdAnswer answer, int draws)
+    {
+        var ads = new TestAdService(answer);
+        using var game = Boot(() =>
+        {
+            LocalSave.SetInt(SaveKeys.GuideId, 8);
+            LocalSave.SetInt(SaveKeys.GachaCount(1), 1);
+            LocalSave.SetBool(SaveKeys.HamUnlock(1, 1), true);
+            LocalSave.SetInt(SaveKeys.HamLevel(1, 1), 1);
+            LocalSave.SetList(SaveKeys.GachaPool(1), new List<int> { 0 });
+        }, configure: o => o with { AdService = ads });
+        HamsterWindow.Instance!.OpenWin(true);
+        Assert.True(game.RunUntil(() => Gacha.canClick, 2.5));
+        game.Tap(Page + "/bottom/btnAD");
+        Assert.Equal(answer == AdAnswer.NotReady, WindowMgr.Instance.IsOpen(nameof(QXMsgTipWindow)));
+        game.RunFor(3);
+        Assert.Equal(1 + draws, LocalSave.GetInt(SaveKeys.GachaCount(1), 0));
+        Assert.Equal(0, CurrencyMgr.Instance.Diamond);
+        Assert.Equal(answer == AdAnswer.NotReady ? Array.Empty<string>() : new[] { "Gacha" }, ads.Placements);
+        Assert.True(Gacha.canClick);   // never left locked
+        Assert.Equal(draws == 1, WindowMgr.Instance.IsOpen("RateWindow") || WindowMgr.Instance.IsOpen(nameof(NewHamsterWindow)));
+
+        // A late reward while a draw runs is ignored.
+        Gacha.canClick = false;
+        Gacha.SuccessAD();
+        Assert.Equal(1 + draws, LocalSave.GetInt(SaveKeys.GachaCount(1), 0));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 20, false, "20/20", 0.5f, 1f, 1)]   // a repeat of a level-1 kind: the bar grows 0.5 -> 1
+    [InlineData(1, 2, 50, false, "50/30", 1f, 1f, 2)]     // more cards than needed: full at once
+    [InlineData(2, 4, 0, true, "0/20", -1f, -1f, 1)]      // a first gain in world 2: its hat, NEW
+    [InlineData(1, 7, 30, false, "30/50", 0.4f, 0.6f, 5)] // level 7: five stars, 1/5 s apart
+    public void The_result_window_shows_the_draw(int world, int index, int cards, bool isNew, string text, float barFrom, float barTo, int stars)
+    {
+        using var game = Boot(() =>
+        {
+            LocalSave.SetInt(SaveKeys.GuideId, 8);
+            LocalSave.SetBool(SaveKeys.WorldUnlock(2), true);
+            LocalSave.SetInt(SaveKeys.WorldId, world);
+        });
+        var info = new HamsterInfo();
+        info.SetData(index, world);
+        info.Unlock = true;
+        info.Level = new[] { 0, 1, 2, 1, 1, 1, 1, 7 }[index];
+        info.Card = cards;
+        var win = NewHamsterWindow.Instance!;
+        win.OpenWin(isNew, info);
+        Assert.Equal(text, win.txtPercent!.Value);
+        Assert.Equal(isNew, win.newTran!.Owner.IsActiveSelf);
+        Assert.Equal(!isNew, win.percentTran!.Owner.IsActiveSelf);
+        Assert.Equal(world == 2, win.hatRoot!.Owner.IsActiveSelf);
+        Assert.Equal(new[] { "hat_" + index }, win.hats.Where(h => h.Owner.IsActiveSelf).Select(h => h.Owner.Name));
+        Assert.Equal(new[] { info.Name }, win.Hamsters.Where(h => h.Owner.IsActiveSelf).Select(h => h.Owner.Name));
+        if (!isNew) Assert.Equal(barFrom, win.imgPercent!.FillAmount, 3);
+        var times = new List<double>();
+        for (int i = 0; i < 70; i++)
+        {
+            int before = win.stars.Count(s => s.Owner.IsActiveSelf);
+            game.Step();
+            if (win.stars.Count(s => s.Owner.IsActiveSelf) > before) times.Add(game.Host.Seconds);
+        }
+        if (!isNew) Assert.Equal(barTo, win.imgPercent!.FillAmount, 3);
+        Assert.Equal(stars, win.stars.Count(s => s.Owner.IsActiveSelf));
+        Assert.Equal(stars, times.Count);
+        if (stars == 5) Assert.InRange(times[^1] - times[^2], 0.18, 0.22);
+        // Only world 1's kind 2 asks for the rating prompt, and only as a first gain.
+        Assert.False(WindowMgr.Instance.IsOpen("RateWindow"));
+    }
+
+    [Fact]
+    public void Closing_the_result_at_guide_step_5_points_the_page_hand_at_back_and_always_asks_for_an_interstitial()
+    {
+        var ads = new TestAdService();
+        // Step 5 is passed at once by the main screen (so this close is never seen in play); it is set here by hand.
+        using var game = Boot(() => LocalSave.SetInt(SaveKeys.GuideId, 8), configure: o => o with { AdService = ads });
+        int guideClose = 0;
+        Send.RegisterMsg(SendType.GuideCloseWin, _ => guideClose++);
+        HamsterWindow.Instance!.OpenWin(true);
+        var info = new HamsterInfo();
+        info.SetData(2, 1);
+        NewHamsterWindow.Instance!.OpenWin(true, info);
+        Assert.True(WindowMgr.Instance.IsOpen("RateWindow"));
+        GuideMgr.Instance.GuideID = 5;
+        Assert.True(game.LogIndex("Analytics UnlockHamster WorldID=1 Index=2") >= 0);
+        NewHamsterWindow.Instance.OnCloseClick();
+        Assert.Equal(1, guideClose);
+        Assert.Equal(1, ads.Interstitials);
+        Assert.True(Gacha.guideTran!.Owner.IsActiveSelf);
+        Assert.True(Vector3.Distance(Gacha.btnBack!.Transform.Position, Gacha.guideTran.Position) < 1e-3f);
+        GuideMgr.Instance.GuideID = 6;
+        NewHamsterWindow.Instance.OpenWin(false, info);
+        NewHamsterWindow.Instance.OnCloseClick();
+        Assert.Equal(1, guideClose);
+        Assert.Equal(2, ads.Interstitials);
     }
 }
