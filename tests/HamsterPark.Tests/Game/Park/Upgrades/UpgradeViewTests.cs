@@ -53,6 +53,19 @@ public class UpgradeViewTests
     private static SceneObject Child(UpgradeView v, string path) => v.Tran.Find(path)!.Owner;
 
     [Fact]
+    public void A_new_game_shows_world_1_with_only_the_maze_sign()
+    {
+        using var game = TestGame.Boot();
+        game.RunFor(1.5);
+        var view = WorldMgr.Instance.worldView!;
+        Assert.True(view.worldList[0].IsActiveInScene);
+        Assert.False(view.worldList[1].IsActiveInScene);
+        var shown = Enum.GetValues<UpgradeType>().Where(t => PreparedPark.Panel(t, 1).go.IsActiveInScene).ToArray();
+        Assert.Equal(new[] { UpgradeType.Maza }, shown);
+        Assert.All(Enum.GetValues<UpgradeType>(), t => Assert.False(PreparedPark.Panel(t, 2).go.IsActiveInScene));
+    }
+
+    [Fact]
     public void A_tap_on_an_unbuilt_sign_builds_it_without_opening_or_spending()
     {
         using var game = PreparedPark.Boot(guideStep: 0, cash: 500);
