@@ -43,6 +43,15 @@ public class BattleWindowTests
     }
 
     [Fact]
+    public void The_main_screen_does_not_listen_to_the_end_of_a_step_so_one_end_moves_the_guide_by_one()
+    {
+        using var game = MainScreenGames.AtStep(6);
+        Assert.DoesNotContain(Send.Instance.broadcastTable[SendType.FinishGuide], cb => cb.Target is BattleWindow);
+        Send.SendMsg(SendType.FinishGuide);
+        Assert.Equal(7, GuideMgr.Instance.GuideID);
+    }
+
+    [Fact]
     public void The_facility_gold_text_follows_the_pot()
     {
         using var game = MainScreenGames.AtStep(8);
