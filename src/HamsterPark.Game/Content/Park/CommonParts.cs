@@ -71,7 +71,7 @@ public static class CommonParts
     {
         "StairRoot" => (-2.0f, 0f),
         "RollerRoot" => (0f, 1.8f),
-        "BedRoot" => (0f, 2.4f),
+        "BedRoot" => (-3.6f, 1.0f),
         _ => (0f, 0f),
     };
 

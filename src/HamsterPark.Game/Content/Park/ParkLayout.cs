@@ -71,17 +71,18 @@ public static class ParkLayout
     public static readonly Vector3 SlideSign = new(-7.6f, 0, 3.4f);
     // Behind the stations as the camera sees them: the open panel rises over the maze's rock, not over the bowls.
     public static readonly Vector3 FeederSign = new(3.4f, 0, 12.6f);
-    // The bed's and the roller's signs stand behind their facility as the camera sees it, so an open panel
-    // rises clear of the beds and the wheel.
-    public static readonly Vector3 BedSign = new(-7.0f, 0, 0.5f);
-    public static readonly Vector3 RollerSign = new(-4.4f, 0, -0.4f);
+    // The bed's and the roller's signs stand side by side on the lawn just above the bottom buttons, right of the
+    // slide's foot, where the start-up camera shows them whole (the beds and the wheel lie lower, under the
+    // buttons); each open panel rises above its sign, clear of the beds and the wheel.
+    public static readonly Vector3 BedSign = new(1.2f, 0, 0.6f);
+    public static readonly Vector3 RollerSign = new(-1.2f, 0, 3.0f);
 
     /// <summary>Cash piles, next to each sign.</summary>
     public static readonly Vector3 StairPile = new(11.6f, 0, 2.6f);
     public static readonly Vector3 SlidePile = new(-6.2f, 0, 2.4f);
     public static readonly Vector3 FeederPile = new(5.6f, 0, 11.4f);
-    public static readonly Vector3 BedPile = new(-8.8f, 0, 1.8f);
-    public static readonly Vector3 RollerPile = new(-0.2f, 0, -3.6f);
+    public static readonly Vector3 BedPile = new(2.2f, 0, -0.1f);
+    public static readonly Vector3 RollerPile = new(-0.2f, 0, 2.3f);
 
     // ---- the walkable grid ----
     public static readonly Vector3 GridCenter = new(2f, 0f, 3f);
