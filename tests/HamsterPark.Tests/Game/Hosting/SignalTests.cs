@@ -35,19 +35,38 @@ public class SignalTests : IDisposable
             Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(20), "the run never committed a frame:\n" + child.Output);
             Thread.Sleep(10);
         }
-        child.Signal(signal);
+        var stopBy = signal;
+        if (signal == PosixSignal.SIGINT && SigIntIgnored())
+        {
+            // Started from a background shell job, this process and the game it starts ignore Ctrl+C on purpose:
+            // the run must carry on through it, and a SIGTERM then stops it politely.
+            child.Signal(signal);
+            Thread.Sleep(1000);
+            Assert.False(child.Process.HasExited, "an ignored SIGINT stopped the run:\n" + child.Output);
+            stopBy = PosixSignal.SIGTERM;
+        }
+        child.Signal(stopBy);
         Assert.True(child.Process.WaitForExit(20_000), "the run did not stop:\n" + child.Output);
         child.Process.WaitForExit();
         Assert.True(child.Process.ExitCode == 0, $"exit {child.Process.ExitCode}:\n{child.Output}");
 
         string output = child.Output;
-        Assert.Contains($"stopped by   {signal}", output);
+        Assert.Contains($"stopped by   {stopBy}", output);
         long frames = long.Parse(Regex.Match(output, @"frames +(\d+) \(").Groups[1].Value);
         long allRuns = long.Parse(Regex.Match(output, @"all runs +(\d+) frames").Groups[1].Value);
         Assert.True(frames > 0);
         Assert.Equal(frames, allRuns);                  // the first run on this folder
         Assert.Equal(allRuns, CommittedFrames());       // what the summary says is what the file holds
-        Assert.Contains($"headless run stopped by {signal} after {frames} frames", File.ReadAllText(dir.File("HamsterPark.log")));
+        Assert.Contains($"headless run stopped by {stopBy} after {frames} frames", File.ReadAllText(dir.File("HamsterPark.log")));
+    }
+
+    // SigIgn in /proc/self/status is the mask of ignored signals; SIGINT (2) is its bit 1.
+    private static bool SigIntIgnored()
+    {
+        const string path = "/proc/self/status";
+        if (!File.Exists(path)) return false;
+        var line = File.ReadLines(path).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << 1)) != 0;
     }
 
     [Fact]
