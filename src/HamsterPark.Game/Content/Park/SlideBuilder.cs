@@ -313,6 +313,8 @@ public static class SlideBuilder
         Box(look, "finish", foot + new Vector3(1.0f, 1.6f, 0), new Vector3(0.2f, 0.5f, 2.6f), Palette.White);
         Cyl(look, "finishL", foot + new Vector3(1.0f, 0.8f, 1.3f), new Vector3(0.14f, 1.6f, 0.14f), Palette.Dark);
         Cyl(look, "finishR", foot + new Vector3(1.0f, 0.8f, -1.3f), new Vector3(0.14f, 1.6f, 0.14f), Palette.Dark);
+        // The finish gate takes taps for the slide (the track's own boxes end at the foot).
+        BoxCol(look.Transform.Parent!.Find("slide")!.Owner, foot + new Vector3(1.0f, 0.95f, 0), new Vector3(0.6f, 2.0f, 3.6f));
     }
 
     // ---- vehicles (their riders sit where the code puts them; the cable car, cart and kart face their local −z,

@@ -104,6 +104,9 @@ public static class StairBuilder
         var item = Node(items, "StairItem_" + n);
         // The tap area: the tower and its climb, below the height where the panels open.
         ParkKit.MakeButton(item, T + V(-0.5f, 5.5f, -0.5f), V(11.5f, 11f, 11.5f));
+        // And the top of the climb, where it meets the maze: a tap on its rails is the stair's, not the maze's behind
+        // (at stage 5 the maze's corner turret stands there and takes those taps).
+        if (n < 5) BoxCol(item, ParkLayout.StairTop + V(0.6f, 0.5f, 0.8f), V(2.8f, 1.8f, 2.8f));
         var pts = TrackPoints(n);
         var path = Track(item, pts);
         ParkKit.Triggers(path, 0.62);
