@@ -63,6 +63,8 @@ public sealed class EngineRuntime : IDisposable
     public AnimationSystem Animation { get; } = new();
     /// <summary>The live shapes, sprites and particles the renderer draws.</summary>
     public RenderList Render { get; } = new();
+    /// <summary>When set, every step adds its time phase by phase (the benchmark's breakdown).</summary>
+    public StepProfile? Profile { get; set; }
     public UiSystem Ui { get; } = new();
     public InputDriver Input { get; } = new();
     public IPreferenceStore Prefs { get; }
@@ -113,24 +115,40 @@ public sealed class EngineRuntime : IDisposable
         if (IsDisposed) throw new ObjectDisposedException(nameof(EngineRuntime));
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
         InStep = true;
+        var p = Profile;
+        long t = p != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try
         {
             Time.Advance(dt);                  // 1. time
             Input.Latch();                     // 2. input latch
             MainThreadQueue.Drain();           // 3. main-thread queue
+            if (p != null) t = p.Mark(0, t);
             Guard(uiEvents);                   // 4. UI pointer events
+            if (p != null) t = p.Mark(1, t);
             Guard(presses);                    // 5. presses on colliders
+            if (p != null) t = p.Mark(2, t);
             Scene.RunPendingStarts();          // 6. pending starts
+            if (p != null) t = p.Mark(3, t);
             Scene.RunFrame();                  // 7. per-frame updates, creation order
+            if (p != null) t = p.Mark(4, t);
             Routines.Step();                   // 8. routines
+            if (p != null) t = p.Mark(5, t);
             Tweens.Step();                     // 9. tweens
+            if (p != null) t = p.Mark(6, t);
             Guard(navigation);                 // 10. navigation agents
+            if (p != null) t = p.Mark(7, t);
             Guard(splines);                    // 11. spline followers
+            if (p != null) t = p.Mark(8, t);
             Guard(animation);                  // 12. animators
+            if (p != null) t = p.Mark(9, t);
             Guard(contacts);                   // 13. trigger contacts
+            if (p != null) t = p.Mark(10, t);
             Guard(layout);                     // 14. layout
+            if (p != null) t = p.Mark(11, t);
             Scene.FlushDestroyed();            // 15. destroy queue
+            if (p != null) t = p.Mark(12, t);
             Prefs.EndOfStep();                 // what this frame changed is made durable
+            if (p != null) { p.Mark(13, t); p.Steps++; }
         }
         finally { InStep = false; }
     }

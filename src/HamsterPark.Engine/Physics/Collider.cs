@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     // The moving body this volume belongs to, as of a hierarchy version (see PhysicsSystem.StepContacts).
     internal KinematicBody? cachedBody;
     internal int bodyVersion = -1;
+    // Bumped whenever the cached world volume is worked out again (it moved, or its size changed).
+    internal int shapeVersion;
 
     internal override void ResetCopiedState()
     {
@@ -49,7 +51,7 @@ public sealed class BoxCollider : Collider
     {
         var m = Transform.Matrix;
         if (cacheValid && m == cacheMatrix && Center == cacheCenter && Size == cacheSize) return;
-        cacheMatrix = m; cacheCenter = Center; cacheSize = Size; cacheValid = true;
+        cacheMatrix = m; cacheCenter = Center; cacheSize = Size; cacheValid = true; shapeVersion++;
         invertible = Matrix4x4.Invert(m, out cacheInverse);
         cacheShape = Compute(m);
     }
@@ -124,7 +126,7 @@ public sealed class SphereCollider : Collider
     {
         var m = Transform.Matrix;
         if (cacheValid && m == cacheMatrix && Center == cacheCenter && Radius == cacheRadius) return cacheShape;
-        cacheMatrix = m; cacheCenter = Center; cacheRadius = Radius; cacheValid = true;
+        cacheMatrix = m; cacheCenter = Center; cacheRadius = Radius; cacheValid = true; shapeVersion++;
         return cacheShape = Compute(m);
     }
 

@@ -17,9 +17,12 @@ public sealed class PhysicsSystem
     private readonly Dictionary<(Collider, Collider), int> contacts = new();
     private readonly List<(Collider A, Collider B)> contactOrder = new();
     private int contactStep;
-    private readonly List<(Collider C, KinematicBody? Body, WorldShape Shape)> liveScratch = new();
+    private readonly List<(Collider C, KinematicBody? Body, WorldShape Shape)> moverScratch = new();
+    // The live static volumes as indexed, in creation order, with the shape version each was indexed at.
+    private readonly List<(Collider C, WorldShape Shape, int Version)> statics = new();
     private readonly SpatialIndex index = new(4f);
-    private readonly List<int> moving = new(), candidates = new();
+    private readonly List<int> found = new(), moved = new();
+    private readonly List<(long Order, int Id)> candidates = new();
     private readonly List<(Collider, Collider)> enteredScratch = new(), stayedScratch = new(), exitedScratch = new();
 
     /// <summary>Colliders of the running scene, live or not.</summary>
@@ -92,10 +95,13 @@ public sealed class PhysicsSystem
     internal void StepContacts()
     {
         contactStep++;
-        // Snapshot of the live volumes with their moving body (null for static ones).
-        var live = liveScratch;
-        live.Clear();
+        // The live volumes: those on a moving body are looked at every step; the others (the statics) stay in
+        // buckets over the ground plane, filled again only when one of them moved, showed or hid.
+        var movers = moverScratch;
+        movers.Clear();
         int version = EngineRuntime.Current.HierarchyVersion;
+        int s = 0;
+        bool staticsChanged = false;
         foreach (var c in colliders)
         {
             if (!c.IsLive) continue;
@@ -104,37 +110,49 @@ public sealed class PhysicsSystem
                 c.cachedBody = c.Owner.GetComponentInParent<KinematicBody>();
                 c.bodyVersion = version;
             }
-            live.Add((c, c.cachedBody, c.GetWorldShape()));
+            var shape = c.GetWorldShape();
+            if (c.cachedBody != null) { movers.Add((c, c.cachedBody, shape)); continue; }
+            if (!staticsChanged)
+            {
+                if (s >= statics.Count || !ReferenceEquals(statics[s].C, c)) staticsChanged = true;
+                else if (statics[s].Version != c.shapeVersion) moved.Add(s);
+            }
+            s++;
         }
+        if (s != statics.Count) staticsChanged = true;
+        if (staticsChanged) IndexStatics();
+        else
+            // The same statics, some moved (a spinning coin, a pressed button): only they change buckets, if at all.
+            foreach (int k in moved)
+            {
+                var (c, old, _) = statics[k];
+                var now = c.GetWorldShape();
+                var (omin, omax) = old.Bounds();
+                var (nmin, nmax) = now.Bounds();
+                index.Move(k, omin, omax, nmin, nmax);
+                statics[k] = (c, now, c.shapeVersion);
+            }
+        moved.Clear();
 
         var entered = enteredScratch; entered.Clear();
         var stayed = stayedScratch; stayed.Clear();
-        // Volumes without a body go into buckets over the ground plane; each moving volume looks only at its own.
-        moving.Clear();
-        for (int i = 0; i < live.Count; i++) if (live[i].Body != null) moving.Add(i);
-        index.Clear(live.Count);
-        if (moving.Count > 0)
-            for (int i = 0; i < live.Count; i++)
-            {
-                if (live[i].Body != null) continue;
-                var (min, max) = live[i].Shape.Bounds();
-                index.Insert(i, min, max);
-            }
-        foreach (int i in moving)
+        for (int i = 0; i < movers.Count; i++)
         {
-            var a = live[i];
+            var a = movers[i];
             var (amin, amax) = a.Shape.Bounds();
-            index.Query(amin, amax, candidates);
-            // A pair of two moving volumes is seen once, from the earlier one.
-            foreach (int j in moving) if (j > i) candidates.Add(j);
+            index.Query(amin, amax, found);
+            // Statics and the later movers, in creation order (a pair of two movers is seen once, from the earlier one).
+            candidates.Clear();
+            foreach (int j in found) candidates.Add((statics[j].C.order, j));
+            for (int j = i + 1; j < movers.Count; j++) candidates.Add((movers[j].C.order, ~j));
             candidates.Sort();
-            foreach (int j in candidates)
+            foreach (var (_, id) in candidates)
             {
-                var b = live[j];
-                if (!a.C.IsTrigger && !b.C.IsTrigger) continue;
-                if (a.C.Owner == b.C.Owner || a.Body == b.Body) continue; // one object (or one body) does not touch itself
-                if (!WorldShape.Overlap(a.Shape, b.Shape)) continue;
-                var key = Key(a.C, b.C);
+                var (bc, bBody, bShape) = id >= 0 ? (statics[id].C, null, statics[id].Shape) : movers[~id];
+                if (!a.C.IsTrigger && !bc.IsTrigger) continue;
+                if (a.C.Owner == bc.Owner || a.Body == bBody) continue; // one object (or one body) does not touch itself
+                if (!WorldShape.Overlap(a.Shape, bShape)) continue;
+                var key = Key(a.C, bc);
                 if (contacts.ContainsKey(key)) stayed.Add(key);
                 else { entered.Add(key); contactOrder.Add(key); }
                 contacts[key] = contactStep;
@@ -157,6 +175,23 @@ public sealed class PhysicsSystem
         if (entered.Count > 0) foreach (var (a, b) in entered.ToArray()) Deliver(a, b, Kind.Enter);
         if (stayed.Count > 0) foreach (var (a, b) in stayed.ToArray()) Deliver(a, b, Kind.Stay);
     }
+
+    private void IndexStatics()
+    {
+        statics.Clear();
+        foreach (var c in colliders)
+            if (c.IsLive && c.cachedBody == null) statics.Add((c, c.GetWorldShape(), c.shapeVersion));
+        index.Clear(statics.Count);
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var (min, max) = statics[i].Shape.Bounds();
+            index.Insert(i, min, max);
+        }
+        StaticIndexBuilds++;
+    }
+
+    /// <summary>How often the static volumes were indexed again (the benchmark's figure).</summary>
+    public long StaticIndexBuilds { get; private set; }
 
     private static (Collider, Collider) Key(Collider a, Collider b) => a.order <= b.order ? (a, b) : (b, a);
 
@@ -196,7 +231,7 @@ internal sealed class FrozenColliders
     private readonly List<Collider> list = new();
     private readonly List<WorldShape> shapes = new();
     private readonly SpatialIndex index = new(2f);
-    private readonly List<int> found = new();
+    private readonly List<int> found = new(), moved = new();
 
     internal void Add(Collider c) { list.Add(c); shapes.Add(c.GetWorldShape()); }
 

@@ -43,6 +43,22 @@ internal sealed class SpatialIndex
             }
     }
 
+    /// <summary>Moves an inserted volume to new bounds; nothing to do while it stays in the same buckets.</summary>
+    public void Move(int id, Vector3 oldMin, Vector3 oldMax, Vector3 newMin, Vector3 newMax)
+    {
+        var before = Cells(oldMin, oldMax);
+        if (before == Cells(newMin, newMax)) return;
+        if (Wide.Contains(id)) Wide.Remove(id);
+        else
+            for (int x = before.X0; x <= before.X1; x++)
+                for (int z = before.Z0; z <= before.Z1; z++)
+                    if (buckets.TryGetValue(Key(x, z), out var l)) l.Remove(id);
+        Insert(id, newMin, newMax);
+    }
+
+    private (int X0, int X1, int Z0, int Z1) Cells(Vector3 min, Vector3 max) =>
+        ((int)MathF.Floor(min.X / cell), (int)MathF.Floor(max.X / cell), (int)MathF.Floor(min.Z / cell), (int)MathF.Floor(max.Z / cell));
+
     /// <summary>Volumes too large for buckets; every query sees them.</summary>
     public readonly List<int> Wide = new();
 
