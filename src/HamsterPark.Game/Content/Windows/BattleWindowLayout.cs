@@ -149,10 +149,8 @@ public sealed class BattleWindowLayout : IContentPack
 
         var btnRoot = UiBuild.Node(root, "BtnRoot").Place(new Vector2(1, 0), new Vector2(-100, 340), new Vector2(RoundSize, RoundSize));
         var dbl = RoundButton(btnRoot, "btn", new Vector2(0.5f, 0.5f), Vector2.Zero, IncomeGreen, UiSprites.IconDouble, "x2 Income");
-        var ad = UiBuild.Node(dbl, "ad").Place(new Vector2(0, 1), new Vector2(14, -10), new Vector2(58, 34));
-        Face(ad, UiSprites.Pill, Color.Hex(0xF2344B), new Vector2(58, 34), hit: false);
-        var adText = UiBuild.Node(ad, "txt").Stretch();
-        HudText(adText, "AD", 22, outline: 2f);
+        // The offer pays after a short break: a small clock says so, never a word about advertising.
+        PopupKit.ClockIcon(dbl, "wait", new Vector2(0, 1), new Vector2(22, -16), 46);
 
         BuildCollect(root);
     }
