@@ -70,7 +70,7 @@ public sealed class WorldWindowLayout : IContentPack
         pic.AddImage(Ink, hitTarget: false, UiSprites.Get(UiSprites.Panel));
         var scene = UiBuild.Node(pic, "scene").Stretch(8, 8, 8, 8);
         scene.AddImage(w.Sky, hitTarget: false, UiSprites.Get(UiSprites.Panel));
-        Blob(scene, "sun", new Vector2(68, 96), 54, index == 0 ? Color.Hex(0xFFE066) : Color.Hex(0xFFFFFF));
+        Blob(scene, "sun", new Vector2(-72, 96), 54, index == 0 ? Color.Hex(0xFFE066) : Color.Hex(0xFFFFFF));
         Blob(scene, "hillBack", new Vector2(-16, -40), new Vector2(196, 110), w.Hill, UiSprites.Pill);
         Blob(scene, "ground", new Vector2(0, -84), new Vector2(244, 110), w.Ground, UiSprites.Pill);
         Blob(scene, "path", new Vector2(20, -92), new Vector2(150, 30), w.Path, UiSprites.Pill);
