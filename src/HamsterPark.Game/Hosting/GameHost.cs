@@ -215,6 +215,17 @@ public sealed class GameHost : IDisposable
         return canvas.WorldToScreen(world);
     }
 
+    /// <summary>The screen rectangle (pixels, bottom-left origin) a UI object covers, as its lowest and highest corners.</summary>
+    public (Vector2 Min, Vector2 Max) ScreenRectOf(SceneObject uiObject)
+    {
+        if (uiObject.Transform is not UiTransform ut) throw new ArgumentException($"{uiObject.Name} is not a UI object");
+        var canvas = uiObject.GetComponentInParent<Canvas>() ?? throw new ArgumentException($"{uiObject.Name} is not under a canvas");
+        var r = ut.Rect;
+        var a = canvas.WorldToScreen(ut.LocalToWorld(new Vector3(r.X, r.Y, 0)));
+        var b = canvas.WorldToScreen(ut.LocalToWorld(new Vector3(r.X + r.Width, r.Y + r.Height, 0)));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     /// <summary>
     /// The screen point (pixels, bottom-left origin) where a scene object shows through the park camera: the
     /// centre of its box or sphere collider when it has one (signs, world-space panel buttons), else the centre of

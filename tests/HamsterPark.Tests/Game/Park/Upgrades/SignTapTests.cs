@@ -59,16 +59,6 @@ public class SignTapTests
         "WorldBtn", "BtnSpin", "hamster", "btnAD", "BtnRoot/btn", "btnCollect",
     };
 
-    private static (Vector2 Min, Vector2 Max) ScreenRect(SceneObject o)
-    {
-        var ut = (UiTransform)o.Transform;
-        var canvas = o.GetComponentInParent<Canvas>()!;
-        var r = ut.Rect;
-        var a = canvas.WorldToScreen(ut.LocalToWorld(new Vector3(r.X, r.Y, 0)));
-        var b = canvas.WorldToScreen(ut.LocalToWorld(new Vector3(r.X + r.Width, r.Y + r.Height, 0)));
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
-    }
-
     [Theory]
     [MemberData(nameof(StagesAndWorlds))]
     public void Every_sign_shows_whole_on_screen_at_start_and_clear_of_the_hud(int stage, int world)
@@ -77,7 +67,7 @@ public class SignTapTests
         var cam = Camera.Main!;
         float unit = Screen.Height / (2 * cam.OrthographicSize);   // pixels per scene unit
         var huds = HudControls.Select(p => game.Host.Find("UIRoot/NormalPanel/Win_BattleWindow/Root/" + p)!)
-            .Where(o => o.IsActiveInScene).Select(o => (o.Name, Rect: ScreenRect(o))).ToList();
+            .Where(o => o.IsActiveInScene).Select(o => (o.Name, Rect: game.Host.ScreenRectOf(o))).ToList();
         Assert.NotEmpty(huds);
         var misses = new List<string>();
         // The slide's sign still stands under the collect button: the slides' tracks cover the free lawn beside it.
@@ -121,7 +111,7 @@ public class SignTapTests
         Assert.True(OnScreen(close), $"{type} close button at {close}, off the screen");
         foreach (var o in HudControls.Select(p => game.Host.Find("UIRoot/NormalPanel/Win_BattleWindow/Root/" + p)!).Where(o => o.IsActiveInScene))
         {
-            var (a, b) = ScreenRect(o);
+            var (a, b) = game.Host.ScreenRectOf(o);
             Assert.False(close.X > a.X && close.X < b.X && close.Y > a.Y && close.Y < b.Y, $"{type} close button at {close}, under {o.Name} at {a}-{b}");
         }
     }
