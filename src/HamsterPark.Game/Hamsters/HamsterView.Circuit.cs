@@ -1,3 +1,4 @@
+using HamsterPark.Game.Data;
 using HamsterPark.Game.Economy;
 using HamsterPark.Game.Framework;
 using HamsterPark.Game.Park.Facilities;
@@ -8,8 +9,6 @@ namespace HamsterPark.Game.Hamsters;
 /// <summary>The maze circuit: the walk to the stair, the climb, the maze with its moving parts, the slide, the throw-out.</summary>
 public partial class HamsterView
 {
-    public static readonly Vector3 StairExit = new(12.5f, 14f, 13f);
-    public static readonly Vector3 SlideExit = new(-3.5f, 0f, 5.5f);
     public const float SwitchStop = 2.5f;
     public const float TreasureStop = 1.5f;
     public const float FlyTime = 1.5f;
@@ -59,7 +58,7 @@ public partial class HamsterView
                 Fire("StandIdle");
                 SetLegs(false);
                 follower.follow = false;
-                Board(stair.rideView!, new Vector3(0, -0.2f, 0.4f), Vector3.Zero);
+                Board(stair.rideView!, FacilityRules.RiderPose(UpgradeType.Stair, 5));
                 break;
         }
         state = HamsterState.TakeStair;
@@ -167,7 +166,7 @@ public partial class HamsterView
         Fire("StandIdle");
         rideView.ImmediatelyReset();
         follower.follow = false;
-        Board(rideView, new Vector3(0, 0.2f, 0.3f), Vector3.Zero);
+        Board(rideView, FacilityRules.RiderPose(UpgradeType.Maza, 3));
     }
 
     /// <summary>Off a ride short of the maze's end: on along the track from the nearest point.</summary>
@@ -250,22 +249,22 @@ public partial class HamsterView
             case 2:
                 Fire("StandIdle");
                 follower.follow = false;
-                Board(slide.rideView!, new Vector3(0, -3.6f, 0), new Vector3(0, 180, 0));
+                Board(slide.rideView!, FacilityRules.RiderPose(UpgradeType.Slide, 2));
                 break;
             case 3:
                 Fire("StandIdle");
                 follower.follow = false;
-                Board(slide.rideView!, new Vector3(0, 1, -0.4f), new Vector3(0, 180, 0));
+                Board(slide.rideView!, FacilityRules.RiderPose(UpgradeType.Slide, 3));
                 break;
             case 4:
                 Fire("Idle");
                 follower.follow = false;
-                Board(slide.rideView!, new Vector3(0, 0.5f, 0), Vector3.Zero);
+                Board(slide.rideView!, FacilityRules.RiderPose(UpgradeType.Slide, 4));
                 break;
             case 5:
                 Fire("Idle");
                 follower.follow = false;
-                Board(slide.rideView!, new Vector3(0, 0.85f, 0.3f), new Vector3(0, 180, 0));
+                Board(slide.rideView!, FacilityRules.RiderPose(UpgradeType.Slide, 5));
                 break;
         }
         state = HamsterState.TakeSlide;
@@ -297,8 +296,8 @@ public partial class HamsterView
     /// <summary>A stage change of the stair or slide puts the hamster at that leg's exit (then <see cref="OnReached"/> follows).</summary>
     public void SetPos()
     {
-        if (state == HamsterState.TakeStair) Tran.Position = StairExit;
-        else if (state == HamsterState.TakeSlide) Tran.Position = SlideExit;
+        if (state == HamsterState.TakeStair) Tran.Position = FacilityRules.StairExit;
+        else if (state == HamsterState.TakeSlide) Tran.Position = FacilityRules.SlideExit;
     }
 
     /// <summary>
@@ -362,6 +361,8 @@ public partial class HamsterView
     public RideView? CurrentRide => curRide;
     /// <summary>A chest it opened has not paid it yet.</summary>
     public bool AwaitingTreasure => awaitingTreasure;
+
+    private void Board(RideView ride, (Vector3 Pos, Vector3 Euler) pose) => Board(ride, pose.Pos, pose.Euler);
 
     private void Board(RideView ride, Vector3 localPos, Vector3 localEuler)
     {
