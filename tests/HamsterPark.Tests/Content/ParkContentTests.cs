@@ -460,22 +460,25 @@ public class ParkGroundTests : ParkRuntime
             ParkScene.PlaceCamera(cam, ParkLayout.Viewpoints[view], 20f);
             Rt.Step(0);
             var facility = park.Facilities[root];
-            // Every shape of the facility's shown items, tapped at its centre, opens this facility's panel
-            // (a button of this facility, or nothing else first).
+            // Every shape of the facility's shown items, tapped at its centre, opens this facility's panel or nothing:
+            // the first thing the tap hits is a button of this facility or the ground, never another facility's
+            // button behind the part (one in front hides it).
             foreach (var shape in facility.Transform.Find("ItemRoot")!.Owner.GetComponentsInChildren<ShapeRenderer>(includeInactive: false))
             {
                 if (!shape.Owner.IsActiveInScene || shape.Color.A < 0.99f) continue;
                 var world = Vector3.Transform(Vector3.Zero, shape.WorldShapeMatrix);
                 var screen = cam.WorldToScreen(world);
                 if (screen.X < 0 || screen.Y < 0 || screen.X > Screen.Width || screen.Y > Screen.Height) continue;
-                if (!Physics.Raycast(cam.ScreenRay(new Vector2(screen.X, screen.Y)), out var hit)) { misses.Add($"{root}: {shape.Transform.PathFromRoot} hits nothing"); continue; }
+                var ray = cam.ScreenRay(new Vector2(screen.X, screen.Y));
+                if (!Physics.Raycast(ray, out var hit)) { misses.Add($"{root}: {shape.Transform.PathFromRoot} hits nothing"); continue; }
                 var o = hit.Collider.Owner;
                 bool ours = o.Tag == "Button" && o.Transform.PathFromRoot.StartsWith(facility.Transform.PathFromRoot);
-                bool fine = ours || o.Tag == "Button" || o.Layer == GameLayers.Ground;
-                if (!fine) misses.Add($"{root}: {shape.Transform.PathFromRoot} hits {o.Transform.PathFromRoot} ({o.Tag}, layer {o.Layer})");
+                // Another facility standing in front hides the part: the tap rightly goes to what is seen there.
+                bool hidden = o.Tag == "Button" && hit.Distance < Vector3.Dot(world - ray.Origin, Vector3.Normalize(ray.Direction)) - 0.5f;
+                if (!ours && !hidden && o.Layer != GameLayers.Ground) misses.Add($"{root}: {shape.Transform.PathFromRoot} hits {o.Transform.PathFromRoot} ({o.Tag}, layer {o.Layer})");
             }
         }
-        Assert.Empty(misses.Distinct().Take(20));
+        Assert.True(misses.Count == 0, string.Join("\n", misses.Distinct().Take(20)));
     }
 
     [Theory]
