@@ -194,7 +194,7 @@ public sealed class HamsterWindowLayout : IContentPack
         baseImg.AddImage(Color.White, hitTarget: false, UiSprites.Get(GachaSprites.MachineBase));
         var dome = UiBuild.Node(machine, "dome").Place(Centre, new Vector2(0, 120), new Vector2(320, 320));
         dome.AddImage(Color.White, hitTarget: false, UiSprites.Get(GachaSprites.MachineDome));
-        var crank = UiBuild.Node(machine, "crank").Place(Centre, new Vector2(196, -120), new Vector2(92, 92));
+        var crank = UiBuild.Node(machine, "crank").Place(Centre, new Vector2(174, -126), new Vector2(92, 92));
         crank.AddImage(Color.White, hitTarget: false, UiSprites.Get(GachaSprites.Crank));
         var capsule = UiBuild.Node(machine, "capsule").Place(Centre, new Vector2(-76, -150), new Vector2(84, 84));
         capsule.AddComponent<AlphaGroup>().Alpha = 0;
