@@ -51,7 +51,23 @@ public sealed class AnimController : Behaviour
     public float StateTime => time;
     /// <summary>Time in the current state over its clip length (keeps growing on loops).</summary>
     public float NormalizedTime => CurrentClip is { Length: > 0 } c ? time / c.Length : 0;
-    public AnimClip? CurrentClip => graph != null && graph.States.TryGetValue(current, out var c) ? c : null;
+    public AnimClip? CurrentClip
+    {
+        get
+        {
+            // The state's clip, looked up again only when the state or the graph changed.
+            if (graph == null) return null;
+            if (ReferenceEquals(current, clipOf) && ReferenceEquals(graph, clipGraph) && clipStates == graph.States.Count) return clipCached;
+            clipCached = graph.States.TryGetValue(current, out var c) ? c : null;
+            clipOf = current; clipGraph = graph; clipStates = graph.States.Count;
+            return clipCached;
+        }
+    }
+
+    private string? clipOf;
+    private AnimGraph? clipGraph;
+    private AnimClip? clipCached;
+    private int clipStates;
     public bool IsInState(string state) => current == state;
 
     /// <summary>The clip of the current state (layer 0 is the only layer).</summary>
@@ -85,6 +101,7 @@ public sealed class AnimController : Behaviour
         triggers.Clear();
         floats = graph == null ? new() : new Dictionary<string, float>(graph.Floats);
         targets.Clear();
+        boundClip = null;
         current = graph?.DefaultState ?? "";
         fadeTime = -1;
         time = 0;
@@ -232,19 +249,47 @@ public sealed class AnimController : Behaviour
             Log.Warning($"animation event \"{name}\" of \"{current}\" on \"{Owner.Name}\" has no receiver");
     }
 
+    // The current clip's curve targets, looked up once per clip, and what each curve last wrote (its value and the
+    // part's placement right after), so a curve whose value and part did not change since is not written again.
+    private AnimClip? boundClip;
+    private Transform?[] bound = Array.Empty<Transform?>();
+    private float[] lastValue = Array.Empty<float>();
+    private System.Numerics.Quaternion[] lastState = Array.Empty<System.Numerics.Quaternion>();
+
+    private void Bind(AnimClip clip)
+    {
+        int n = clip.Curves.Count;
+        if (bound.Length != n) { bound = new Transform?[n]; lastValue = new float[n]; lastState = new System.Numerics.Quaternion[n]; }
+        for (int i = 0; i < n; i++)
+        {
+            var path = clip.Curves[i].ChildPath;
+            if (!targets.TryGetValue(path, out var tr)) targets[path] = tr = Transform.Find(path);
+            bound[i] = tr;
+            lastValue[i] = float.NaN;
+        }
+        boundClip = clip;
+    }
+
+    private static System.Numerics.Quaternion StateOf(Transform tr, AnimProperty p) => p switch
+    {
+        AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ => tr.LocalRotation,
+        AnimProperty.PosX or AnimProperty.PosY or AnimProperty.PosZ => new(tr.LocalPosition, 0),
+        _ => new(tr.LocalScale, 0),
+    };
+
     private void ApplyCurves()
     {
         var clip = CurrentClip;
         if (clip == null || clip.Curves.Count == 0) return;
+        if (!ReferenceEquals(clip, boundClip) || bound.Length != clip.Curves.Count) Bind(clip);
         float t = clip.Length > 0 ? Math.Clamp(time, 0, clip.Length) : 0;
         bool fading = IsFading && fadeFrom.Count == clip.Curves.Count;
         float w = fading ? Smooth(fadeTime / CrossFade) : 1;
-        int index = -1;
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (int index = 0; index < curves.Count; index++)
         {
-            index++;
-            if (!targets.TryGetValue(curve.ChildPath, out var tr))
-                targets[curve.ChildPath] = tr = Transform.Find(curve.ChildPath);
+            var curve = curves[index];
+            var tr = bound[index];
             if (tr == null || tr.IsDestroyed) continue;
             // A hidden part is posed again by the first step after it is shown; only its shown flag is kept up.
             if (curve.Property != AnimProperty.Active && !tr.Owner.IsActiveInScene) continue;
@@ -256,6 +301,8 @@ public sealed class AnimController : Behaviour
                     ? from + DeltaAngle(from, v) * w
                     : from + (v - from) * w;
             }
+            bool placement = curve.Property is not (AnimProperty.Active or AnimProperty.Alpha);
+            if (placement && v == lastValue[index] && StateOf(tr, curve.Property) == lastState[index]) continue;
             switch (curve.Property)
             {
                 case AnimProperty.PosX: tr.LocalPosition = tr.LocalPosition with { X = v }; break;
@@ -268,6 +315,7 @@ public sealed class AnimController : Behaviour
                 case AnimProperty.Active: tr.Owner.SetActive(v >= 0.5f); break;
                 case AnimProperty.Alpha: SetAlpha(tr.Owner, v); break;
             }
+            if (placement) { lastValue[index] = v; lastState[index] = StateOf(tr, curve.Property); }
         }
     }
 
@@ -327,6 +375,10 @@ public sealed class AnimController : Behaviour
         fadeTime = -1;
         floats = new Dictionary<string, float>(floats);
         targets = new();
+        boundClip = null;
+        bound = Array.Empty<Transform?>();
+        lastValue = Array.Empty<float>();
+        lastState = Array.Empty<System.Numerics.Quaternion>();
     }
 }
 
