@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using HamsterPark.Desktop.Input;
 using HamsterPark.Desktop.Platform;
 using HamsterPark.Desktop.Rendering;
@@ -41,7 +42,9 @@ internal sealed class GameWindow : IDisposable
         ui.Models = models;
 
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // The frame benchmark draws as fast as it can; the game waits for the screen.
+        if (options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, DesktopApp.Title);
         if (!Raylib.IsWindowReady())
@@ -83,6 +86,7 @@ internal sealed class GameWindow : IDisposable
 
     public int Run()
     {
+        if (options.BenchFrames is int benchFrames) return BenchFrames(benchFrames);
         bool screenshotMode = options.Screenshot != null;
         if (options.Autoplay)
         {
@@ -190,6 +194,49 @@ internal sealed class GameWindow : IDisposable
     }
 
     private bool takeShotNow;
+
+    /// <summary>
+    /// --bench-frames N: plays 3 game seconds (past the loading cover), draws 60 frames to warm up, then N frames of
+    /// one step each, and prints the mean frame, the CPU time before the frame is handed to the driver (step, park
+    /// and HUD submission) and what a frame allocates.
+    /// </summary>
+    private int BenchFrames(int n)
+    {
+        for (int i = 0; i < 180; i++) host.Step(FrameClock.Step);
+        double step = 0, park = 0, hud = 0, total = 0;
+        long bytes = 0;
+        int gen0 = 0;
+        for (int f = -60; f < n; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+            int g0 = GC.CollectionCount(0);
+            Raylib.PollInputEvents();
+            host.Step(FrameClock.Step);
+            long t1 = Stopwatch.GetTimestamp();
+            fonts.Update(Raylib.GetTime());
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(143, 208, 246, 255));
+            scene.Render(viewport.WindowWidth, viewport.WindowHeight);
+            long t2 = Stopwatch.GetTimestamp();
+            ui.Render(viewport);
+            long t3 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long t4 = Stopwatch.GetTimestamp();
+            if (f < 0) continue;
+            step += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            park += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            hud += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            total += Stopwatch.GetElapsedTime(t0, t4).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            gen0 += GC.CollectionCount(0) - g0;
+        }
+        Console.WriteLine($"bench frames: {n} frames at {viewport.WindowWidth}x{viewport.WindowHeight}, supersampling {(scene.Supersample ? "on" : "off")}, {host.Runtime.Render.Shapes.Count} live shapes");
+        Console.WriteLine($"  mean frame          {total / n,8:0.00} ms");
+        Console.WriteLine($"  CPU outside driver  {(step + park + hud) / n,8:0.00} ms (step {step / n:0.00}, park {park / n:0.00}, HUD {hud / n:0.00}; the rest is the driver and the swap)");
+        Console.WriteLine($"  allocation          {bytes / (double)n,8:0} bytes per frame ({gen0} gen-0 collections)");
+        host.Quit();
+        return 0;
+    }
 
     private void HandleKeys()
     {
