@@ -20,12 +20,17 @@ public static class SteadyParkBench
         int at = Array.IndexOf(args, "--full-park");
         double seconds = Arg(args, at + 1, 60);
         int rounds = (int)Arg(args, at + 2, 5);
-        bool pinned = OneCore.TryPin();
         var memory = new MemoryPreferenceStore();
         FullParkBench.Fill(memory);
         using var host = GameHost.Boot(new GameHostOptions { Store = memory, Seed = 7 });
         host.Step();
-        host.RunFor(60); // warm up: the JIT, hamsters out, pools filled
+        host.RunFor(60); // warm up: hamsters out, pools filled
+        // Then give the JIT's background thread a moment to finish its optimised code before the one core is
+        // the only one (pinned at once, tiering would still run tier-0 code during the rounds).
+        Thread.Sleep(1000);
+        host.RunFor(30);
+        Thread.Sleep(500);
+        bool pinned = OneCore.TryPin();
 
         var profile = new StepProfile();
         host.Runtime.Profile = profile;
@@ -50,7 +55,7 @@ public static class SteadyParkBench
         host.Runtime.Profile = null;
         double minutes = wall.Elapsed.TotalMinutes;
 
-        Console.WriteLine($"full park, real hamsters: {rounds} rounds of {seconds:0} game s after a 60 s warm-up{(pinned ? ", one core" : "")}; {host.Runtime.Render.Shapes.Count} live shapes");
+        Console.WriteLine($"full park, real hamsters: {rounds} rounds of {seconds:0} game s after a 90 s warm-up{(pinned ? ", one core" : "")}; {host.Runtime.Render.Shapes.Count} live shapes");
         Console.WriteLine($"{"",-26} {"min",10} {"median",10} {"max",10}");
         Row("game s per wall s", speed, "(target 2000)");
         Row("us per step", stepUs, "(target 8)");
