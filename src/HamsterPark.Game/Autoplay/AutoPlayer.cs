@@ -1,5 +1,6 @@
 using System.Globalization;
 using HamsterPark.Engine.Physics;
+using HamsterPark.Engine.UI;
 using HamsterPark.Game.Data;
 using HamsterPark.Game.Framework;
 using HamsterPark.Game.Economy;
@@ -494,6 +495,8 @@ public sealed class AutoPlayer
         var p = VisiblePoint(sign.go) ?? host.ScenePointOf(sign.go);
         var size = ScreenSize();
         bool inside = p.X > size.X * 0.12f && p.X < size.X * 0.88f && p.Y > size.Y * 0.2f && p.Y < size.Y * 0.78f;
+        // A sign under a HUD control cannot be tapped where it stands either.
+        if (UnderHud(p)) inside = false;
         if (!inside && GuideMgr.Instance.GuideID > 4 && !sign.IsOpen)
         {
             Drag(p, size / 2, "bring the " + sign.type + " sign into view");
@@ -516,10 +519,13 @@ public sealed class AutoPlayer
             var local = box.Center + new Vector3(spot.X * box.Size.X, spot.Y * box.Size.Y, 0);
             var s = cam.WorldToScreen(sign.Transform.LocalToWorld(local));
             var screen = new Vector2(s.X, s.Y);
+            if (UnderHud(screen)) continue;
             if (Physics.Raycast(cam.ScreenRay(screen), out var hit) && hit.Collider?.Owner is { } owner && IsPartOf(owner, sign)) return screen;
         }
         return null;
     }
+
+    private static bool UnderHud(Vector2 screen) => UiEvents.HitTest(screen) is { } ui && ui.Name != "imgCtrl";
 
     private static bool IsPartOf(SceneObject o, SceneObject root)
     {
@@ -566,8 +572,17 @@ public sealed class AutoPlayer
         pendingCash = CurrencyMgr.Instance.Gold;
     }
 
+    private string? lastAction;
+    private int repeats;
+    private readonly HashSet<string> reportedRepeats = new();
+
     private void FinishAction()
     {
+        // The same action over and over with nothing changing is a tap that does nothing: say so once.
+        repeats = pendingAction == lastAction && CurrencyMgr.Instance.Gold == pendingCash ? repeats + 1 : 0;
+        lastAction = pendingAction;
+        if (repeats == 20 && pendingAction != null && reportedRepeats.Add(pendingAction))
+            Log.Warning($"Autoplay {host.Seconds:0.0}s: \"{pendingAction}\" changed nothing 20 times in a row");
         string line = string.Format(CultureInfo.InvariantCulture, "Autoplay {0:0.0}s {1}: cash {2} -> {3}",
             host.Seconds, pendingAction, ToolMgr.Instance.ACNum(pendingCash, 0, false, 3), ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Gold, 0, false, 3));
         pendingAction = null;

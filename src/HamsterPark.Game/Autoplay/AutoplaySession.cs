@@ -29,6 +29,7 @@ public static class AutoplaySession
             host.Step();
             recorder.AfterStep();
         }
+        recorder.Finish();
         recorder.Dispose();
         return new AutoplayResult(host.Seconds, watch.Elapsed, bot.Actions, recorder);
     }

@@ -58,6 +58,12 @@ public sealed class PlayRecorder : IDisposable
 
     public void Dispose() => Send.UnregisterMsg(SendType.AddFacMoney, onEarn);
 
+    /// <summary>The end of play: a wait still running counts too, unless the last goal was reached.</summary>
+    public void Finish()
+    {
+        if (!Milestones.ContainsKey("all stages 5 in world 2")) LongestWait = Math.Max(LongestWait, host.Seconds - lastPurchase);
+    }
+
     private void OnEarn(object[] args)
     {
         double amount = Send.Arg(args, 0, 0.0);
