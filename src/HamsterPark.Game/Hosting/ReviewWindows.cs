@@ -8,7 +8,7 @@ namespace HamsterPark.Game.Hosting;
 /// </summary>
 public sealed record ReviewEntry(string Window, string? Variant, Action Open, int World = 1)
 {
-    public string Spec => Variant == null ? Window : Window + ":" + Variant;
+    public string Key => Variant == null ? Window : Window + ":" + Variant;
 }
 
 /// <summary>
@@ -37,10 +37,10 @@ public static class ReviewWindows
             .ToDictionary(g => g.Key, g => (IReadOnlyList<string>)g.Select(e => e.Variant!).ToArray(), StringComparer.Ordinal);
 
     /// <summary>The review entry of NAME[:VARIANT] ("Win_" prefix allowed), or null for a window without one.</summary>
-    public static ReviewEntry? Find(string? spec)
+    public static ReviewEntry? Find(string? key)
     {
-        if (spec == null) return null;
-        var parts = spec.Split(':', 2);
+        if (key == null) return null;
+        var parts = key.Split(':', 2);
         var name = parts[0].StartsWith("Win_", StringComparison.Ordinal) ? parts[0][4..] : parts[0];
         var variant = parts.Length > 1 ? parts[1] : null;
         foreach (var e in Entries)
@@ -52,12 +52,12 @@ public static class ReviewWindows
     /// Sets up --open-window on a booted host, before its first step: with a review entry the review save is
     /// written (the host must run on an in-memory store); the window opens once the loading cover has closed.
     /// </summary>
-    public static ReviewOpener Install(string spec)
+    public static ReviewOpener Install(string key)
     {
-        var entry = Find(spec);
+        var entry = Find(key);
         if (entry != null) ReviewSave.Fill(entry.World);
         var opener = new SceneObject("ReviewOpener").AddComponent<ReviewOpener>();
-        opener.Spec = spec;
+        opener.Key = key;
         opener.Entry = entry;
         return opener;
     }
@@ -71,9 +71,9 @@ public static class ReviewWindows
             .OrderBy(n => n, StringComparer.Ordinal).ToArray();
 
     /// <summary>Null when the request can be honoured, else the message for the player (exit 2).</summary>
-    public static string? Check(string spec)
+    public static string? Check(string key)
     {
-        var parts = spec.Split(':', 2);
+        var parts = key.Split(':', 2);
         var name = parts[0].StartsWith("Win_", StringComparison.Ordinal) ? parts[0][4..] : parts[0];
         var known = Known();
         if (!known.Contains(name, StringComparer.Ordinal))
@@ -90,7 +90,7 @@ public static class ReviewWindows
 /// <summary>Opens the reviewed window once the main screen is up and its loading cover has closed.</summary>
 public sealed class ReviewOpener : SceneBehaviour
 {
-    public string Spec = "";
+    public string Key = "";
     public ReviewEntry? Entry;
     public bool Done { get; private set; }
 
@@ -101,10 +101,10 @@ public sealed class ReviewOpener : SceneBehaviour
         if (Entry != null)
         {
             Entry.Open();
-            Log.Info($"review: {Entry.Spec} opened");
+            Log.Info($"review: {Entry.Key} opened");
             return;
         }
-        var name = Spec.Split(':', 2)[0];
+        var name = Key.Split(':', 2)[0];
         if (name.StartsWith("Win_", StringComparison.Ordinal)) name = name[4..];
         WindowMgr.Instance.OpenWindow(name);
         if (!WindowMgr.Instance.IsOpen(name)) Log.Warning($"--open-window: no window called {name} could be opened");
