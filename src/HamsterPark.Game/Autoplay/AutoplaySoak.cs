@@ -100,7 +100,7 @@ public static class AutoplaySoak
     private static Counts Read(GameHost host)
     {
         int listeners = Enum.GetValues<SendType>().Sum(t => Send.Instance.ListenerCount(t));
-        int pooled = ObjectPool.Instance.allPoolDic.Values.Sum(l => l.Count);
+        int pooled = ObjectPool.Instance.poolDic.Values.Sum(l => l.Count);
         return new Counts(Tweens.AliveCount, listeners, pooled, host.Runtime.Scene.BehaviourCount, host.Runtime.Routines.Count);
     }
 
