@@ -14,6 +14,7 @@ public class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool dirty = true;
+    private int version;
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -85,6 +86,12 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Changes whenever the world placement may have changed (this transform's or an ancestor's). Read
+    /// <see cref="Matrix"/> first, keep the version, and compare it later: a cheap "did it move?" for caches.
+    /// </summary>
+    public int Version => version;
+
     /// <summary>Lets UI transforms bring their local placement up to date before it is read.</summary>
     protected virtual void Refresh() { }
 
@@ -115,6 +122,7 @@ public class Transform : Component
     {
         if (dirty) return;
         dirty = true;
+        version++;
         foreach (var c in children) c.MarkDirty();
     }
 
@@ -229,6 +237,7 @@ public class Transform : Component
         localRotation = src.localRotation;
         localScale = src.localScale;
         dirty = true;
+        version++;
     }
 
     internal void AttachChildRaw(Transform child)
@@ -236,6 +245,7 @@ public class Transform : Component
         child.parent = this;
         children.Add(child);
         child.dirty = true;
+        child.version++;
     }
 
     internal void DetachFromParentRaw()

@@ -34,6 +34,34 @@ public class TransformTests : IDisposable
         Assert.True(Vector3.Distance(cs, child.Transform.LocalScale) < 1e-4f, $"{child.Transform.LocalScale}");
     }
 
+    [Fact]
+    public void The_version_changes_when_the_object_or_an_ancestor_moves_and_only_then()
+    {
+        var root = new SceneObject("r");
+        var mid = new SceneObject("m");
+        var leaf = new SceneObject("l");
+        mid.Transform.SetParent(root.Transform, keepWorld: false);
+        leaf.Transform.SetParent(mid.Transform, keepWorld: false);
+        _ = leaf.Transform.Matrix;
+        int v = leaf.Transform.Version;
+        _ = leaf.Transform.Matrix;
+        Assert.Equal(v, leaf.Transform.Version);
+
+        // Two moves of the root before anyone reads: the leaf must still read as moved.
+        root.Transform.Position = new Vector3(1, 0, 0);
+        root.Transform.Position = new Vector3(2, 0, 0);
+        Assert.NotEqual(v, leaf.Transform.Version);
+        Assert.Equal(2, leaf.Transform.Matrix.Translation.X, 4);
+        v = leaf.Transform.Version;
+        mid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1);
+        _ = mid.Transform.Matrix; // the middle read first: the leaf still moved
+        Assert.NotEqual(v, leaf.Transform.Version);
+        v = leaf.Transform.Version;
+        _ = leaf.Transform.Matrix;
+        leaf.Transform.SetParent(null, keepWorld: true);
+        Assert.NotEqual(v, leaf.Transform.Version);
+    }
+
     private static void AssertClose(Matrix4x4 a, Matrix4x4 b)
     {
         for (int r = 0; r < 4; r++)
