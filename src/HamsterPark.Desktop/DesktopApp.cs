@@ -13,8 +13,9 @@ public static class DesktopApp
     /// <summary>Exit codes: 0 normal, 2 the data folder cannot be used, 3 no display.</summary>
     public const int ExitNoDisplay = 3, ExitDataFolder = 2, ExitBadOptions = 2, ExitFailure = 1;
 
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, StartupTimeline? timeline = null)
     {
+        timeline ??= new StartupTimeline(System.Diagnostics.Stopwatch.GetTimestamp());
         // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed,
         // exit 0. Installed first, so a signal during start-up is handled the same way once the loop starts.
         var stop = new StopRequest();
@@ -26,6 +27,7 @@ public static class DesktopApp
             Console.Error.WriteLine(DisplayCheck.Message(verdict));
             return ExitNoDisplay;
         }
+        timeline.Mark("display check");
 
         DataFolder folder;
         try { folder = DataFolder.Resolve(options.DataDir); }
@@ -65,6 +67,7 @@ public static class DesktopApp
             return ExitDataFolder;
         }
 
+        timeline.Mark("boot");
         if (host.LogFile?.Problem is { } logProblem)
             Console.Error.WriteLine($"HamsterPark: the log {host.LogFile.FilePath} cannot be written ({logProblem}); the game runs without a log file.");
         if (options.OpenWindow is { } wanted && ReviewWindows.Check(wanted) is { } unknown)
@@ -86,7 +89,7 @@ public static class DesktopApp
         try
         {
             int code;
-            using (var window = new GameWindow(host, options, settings, folder.Path, width, height) { Stop = stop })
+            using (var window = new GameWindow(host, options, settings, folder.Path, width, height, timeline) { Stop = stop })
                 code = window.Run();
             // The game flushed on quit; a save that still lacks writes is not a clean exit.
             if (host.Store is SqlitePreferenceStore save && save.IsBehind)

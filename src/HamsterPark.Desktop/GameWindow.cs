@@ -31,9 +31,12 @@ internal sealed class GameWindow : IDisposable
     private double gameTime;
     private float repaintWanted = -1;
 
-    public GameWindow(GameHost host, GameOptions options, WindowSettings settings, string dataPath, int width, int height)
+    private readonly StartupTimeline startup;
+
+    public GameWindow(GameHost host, GameOptions options, WindowSettings settings, string dataPath, int width, int height, StartupTimeline? startup = null)
     {
         this.host = host;
+        this.startup = startup ?? new StartupTimeline(Stopwatch.GetTimestamp());
         this.options = options;
         this.settings = settings;
         this.dataPath = dataPath;
@@ -54,21 +57,21 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         RestorePosition();
         Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        this.startup.Mark("window");
 
         scene.Supersample = !options.NoSupersample;
         scene.FrameLog = options.FrameLog;
         scene.PortraitFolder = options.DumpPortraits;
         art.DumpFolder = options.DumpSprites;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         fonts.AddCharacters(TemplateTexts());
-        long texts = watch.ElapsedMilliseconds;
+        this.startup.Mark("texts");
         fonts.Load();
-        long font = watch.ElapsedMilliseconds;
+        this.startup.Mark("font");
         art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
         art.SetWindowIcon();
-        long paint = watch.ElapsedMilliseconds;
+        this.startup.Mark("sprite art");
         scene.Load();
-        Log.Info($"start-up of the window: texts {texts} ms, font {font - texts} ms, sprite art {paint - font} ms, scene {watch.ElapsedMilliseconds - paint} ms");
+        this.startup.Mark("scene");
         // The device and start-up lines are worth keeping; every texture load and unload after them is not.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
@@ -94,6 +97,7 @@ internal sealed class GameWindow : IDisposable
             Log.Info($"autoplay on (ads {options.Ads}, {options.Speed} steps per frame); Tab turns it off and on, a click pauses it for {HamsterPark.Game.Autoplay.AutoPlayer.ManualPause:0} s");
         }
         var shotOf = screenshotMode && options.ShotOf != null ? new ShotOf(options.ShotOf) : null;
+        bool stepped = false, drawn = false;
         frameClock.Restart();
         while (!Raylib.WindowShouldClose() && !Stop.Requested)
         {
@@ -141,6 +145,11 @@ internal sealed class GameWindow : IDisposable
                 dt += FrameClock.Step;
             }
             gameTime += dt;
+            if (!stepped && steps > 0)
+            {
+                stepped = true;
+                startup.Mark("first step");
+            }
 
             bool capture = screenshotMode && gameTime + 1e-6 >= options.At;
             if (capture && shotOf != null)
@@ -184,6 +193,11 @@ internal sealed class GameWindow : IDisposable
                 if (Capture(file)) Log.Info($"screenshot saved to {file}");
             }
             Raylib.EndDrawing();
+            if (!drawn && FirstFrames(stepped, ref drawn) && options.StartupReport)
+            {
+                host.Quit();
+                return 0;
+            }
         }
 
         // The window was closed: the game flushes its save on quit.
@@ -194,6 +208,28 @@ internal sealed class GameWindow : IDisposable
     }
 
     private bool takeShotNow;
+    private double? firstFrameMs;
+
+    /// <summary>After each frame until the game's first is up: marks the first frame on the screen and the first
+    /// after the game has started (the loading cover), logs the start-up and prints it for --startup-report.
+    /// True once the game's first frame is up.</summary>
+    private bool FirstFrames(bool stepped, ref bool done)
+    {
+        startup.Mark(stepped ? "frame" : "first frame");
+        firstFrameMs ??= startup.SinceMain;
+        if (!stepped) return false;
+        done = true;
+        var runtime = startup.RuntimeMs();
+        Log.Info($"First frame after {startup.Describe(runtime)}");
+        if (options.StartupReport)
+        {
+            double r = runtime ?? 0;
+            Console.WriteLine($"start-up: first frame after {firstFrameMs + r:0} ms, the game's first frame (the loading cover) after {startup.SinceMain + r:0} ms{(runtime == null ? " (from Main)" : "")}");
+            if (runtime is { } ms) Console.WriteLine($"  {"runtime",-14}{ms,7:0} ms   (process start to Main)");
+            foreach (var (name, phaseMs) in startup.Phases) Console.WriteLine($"  {name,-14}{phaseMs,7:0} ms");
+        }
+        return true;
+    }
 
     /// <summary>
     /// --bench-frames N: plays 3 game seconds (past the loading cover), draws 60 frames to warm up, then N frames of

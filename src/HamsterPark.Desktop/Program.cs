@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var options = GameOptions.Parse(args, out var error);
         if (error != null)
         {
@@ -24,6 +25,6 @@ public static class Program
         foreach (var note in options.Notes) Console.Error.WriteLine($"HamsterPark: {note}");
         HamsterPark.Game.Autoplay.AutoplaySession.PlotWriter = Reports.ReportPlots.Write;
         if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
-        return DesktopApp.Run(options);
+        return DesktopApp.Run(options, new StartupTimeline(started));
     }
 }

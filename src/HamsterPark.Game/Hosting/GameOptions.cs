@@ -61,6 +61,8 @@ public sealed class GameOptions
     public bool NoSupersample { get; set; }
     /// <summary>--bench-frames N: draw N frames (after a warm-up), print the frame figures and exit.</summary>
     public int? BenchFrames { get; set; }
+    /// <summary>--startup-report: print the phases of the start-up once the game's first frame is up, and exit.</summary>
+    public bool StartupReport { get; set; }
     /// <summary>--level L: every line of the worlds bought at level L (a review on the in-memory save).</summary>
     public int? Level { get; set; }
     /// <summary>--open-panel KIND: taps that facility's sign once the park is up.</summary>
@@ -132,6 +134,7 @@ public sealed class GameOptions
         Text("--dump-sprites", "DIR", "write the painted sprite art to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpSprites = v),
         Flag("--frame-log", "write the frame times to the log twice a second", RunModes.Drawn, o => o.FrameLog = true),
         Whole("--bench-frames", "N", "draw N frames as fast as the display allows (after 60 to warm up), print the mean frame time, the CPU time outside the driver and the allocation per frame, and exit; with --sample-park 5 it is the busiest park", RunModes.Window, 1, 100000, (o, v) => o.BenchFrames = v),
+        Flag("--startup-report", "print the time from the process start to the first frames and the phases of the start-up, and exit once the game's first frame (the loading cover) is on the screen", RunModes.Window, o => o.StartupReport = true),
         Flag("--no-supersample", "draw the park at the window's resolution (faster, rougher edges)", RunModes.Drawn, o => o.NoSupersample = true),
         Whole("--level", "L", "every line of the worlds bought at level L (0-100) in a review save", RunModes.All, 0, 100, (o, v) => o.Level = v),
         Choice("--open-panel", "KIND", "tap that facility's sign once the park is up (a review)", RunModes.All, Enum.GetNames<Data.UpgradeType>(), (o, v) => o.OpenPanel = v),
