@@ -23,6 +23,7 @@ public static class Program
             return MainScreenSoak.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2, Report);
         if (args.Length > 0 && args[0] == "main-screen") { MainScreenBench.Run(Report); return 0; }
         if (args.Contains("--full-park")) return SteadyParkBench.Run(args);
+        if (args.Contains("--headless-step")) return HeadlessStepBench.Run(args);
         double gameSeconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 300;
         var dir = Path.Combine(Path.GetTempPath(), "hamsterpark-bench-" + Guid.NewGuid().ToString("N"));
 

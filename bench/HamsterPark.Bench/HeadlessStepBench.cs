@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using HamsterPark.Engine.Storage;
+using HamsterPark.Game.Hosting;
+
+namespace HamsterPark.Bench;
+
+/// <summary>
+/// The step itself on a new player's park, booted as `--headless` boots it (a save in a fresh data folder, seed 1,
+/// the log file): the figure the headless command's cost per extra step is held against. It warms up first (the
+/// JIT's optimised code arrives in the background), then prints min / median / max of the µs per step of plain
+/// <see cref="GameHost.Step"/> rounds and of rounds through the headless command's own loop
+/// (<see cref="HeadlessRunner.Simulate"/>), and the commits per step of each.
+/// dotnet run -c Release --project bench/HamsterPark.Bench -- --headless-step [GAME_SECONDS_PER_ROUND] [ROUNDS]
+/// </summary>
+public static class HeadlessStepBench
+{
+    public static int Run(string[] args)
+    {
+        int at = Array.IndexOf(args, "--headless-step");
+        double seconds = Arg(args, at + 1, 60);
+        int rounds = (int)Arg(args, at + 2, 5);
+        var dir = Path.Combine(Path.GetTempPath(), "hamsterpark-step-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = GameHost.Boot(new GameHostOptions { DataDir = dir, Seed = 1, LogToFile = true });
+            var store = host.Store as SqlitePreferenceStore;
+            host.Step();
+            host.RunFor(60);
+            Thread.Sleep(1000);   // the JIT's background thread finishes the optimised code
+            host.RunFor(30);
+            Thread.Sleep(300);
+
+            var plain = new List<double>();
+            var loop = new List<double>();
+            var plainCommits = new List<double>();
+            var loopCommits = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                // Alternated, so both see the same machine.
+                Measure(() => host.RunFor(seconds), plain, plainCommits);
+                Measure(() => HeadlessRunner.Simulate(host, seconds), loop, loopCommits);
+            }
+
+            void Measure(Action run, List<double> us, List<double> commits)
+            {
+                int frames0 = host.Frames, c0 = store?.CommitCount ?? 0;
+                long t0 = Stopwatch.GetTimestamp();
+                run();
+                double elapsed = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+                int steps = Math.Max(1, host.Frames - frames0);
+                us.Add(elapsed / steps);
+                commits.Add(((store?.CommitCount ?? 0) - c0) / (double)steps);
+            }
+
+            Console.WriteLine($"new player's park, as --headless boots it (state {host.State}): {rounds} rounds of {seconds:0} game s after a 90 s warm-up");
+            Console.WriteLine($"{"",-30} {"min",10} {"median",10} {"max",10}");
+            Row("us per step (GameHost.Step)", plain);
+            Row("us per step (headless loop)", loop);
+            Row("commits per step (Step)", plainCommits);
+            Row("commits per step (loop)", loopCommits);
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Row(string what, List<double> v)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-30} {s[0],10:0.###} {s[s.Count / 2],10:0.###} {s[^1],10:0.###}"));
+    }
+
+    private static double Arg(string[] args, int i, double fallback) =>
+        i < args.Length && double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+}

@@ -1,0 +1,168 @@
+#!/usr/bin/env bash
+# The game against the bare floor program (bench/HamsterPark.Floor), interleaved run by run under one Xvfb:
+#   bash bench/ratios.sh [ROUNDS]            (default 5 rounds)
+# Rows: the rendered frame of the busiest park with supersampling on and off, process start to the first frame,
+# and the headless command's cost per extra step against the step itself. Each row prints min / median / max of
+# the game, of the floor and of the per-round ratio. Everything is built once in Release before the rounds.
+# Settings (environment):
+#   FRAMES=200            frames per rendered run (after each program's warm-up)
+#   N1=100 N2=1000        the two --headless --seconds runs whose difference gives the cost per extra step
+#   STEP_SECONDS=30       game seconds per round of the in-process step (bench --headless-step)
+#   GAME_DIR=DIR          measure an already built game (a folder holding HamsterPark.dll) instead of building it
+#   STARTUP_ARGS, STARTUP_MARK   how the game shows its first frame: the arguments that make it say so on stdout and
+#                         the text of that line (default: a screenshot of the first frame, --screenshot F --at 0, and
+#                         its "screenshot" line; the floor then saves its first frame too, so both pay for the picture)
+#   KEEP=DIR              keep every run's output in DIR (default: a temporary folder, removed at the end)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export LC_ALL=C
+
+ROUNDS="${1:-5}"
+FRAMES="${FRAMES:-200}"
+N1="${N1:-100}"
+N2="${N2:-1000}"
+STEP_SECONDS="${STEP_SECONDS:-30}"
+STARTUP_ARGS="${STARTUP_ARGS:---screenshot @DIR@/first.png --at 0}"
+STARTUP_MARK="${STARTUP_MARK:-screenshot}"
+[[ "$ROUNDS" =~ ^[1-9][0-9]*$ ]] || { echo "usage: bash bench/ratios.sh [ROUNDS]" >&2; exit 2; }
+
+WORK="$(mktemp -d)"
+OUT="${KEEP:-$WORK/out}"
+mkdir -p "$OUT"
+XPID=""
+cleanup() {
+    [ -n "$XPID" ] && kill "$XPID" 2>/dev/null && wait "$XPID" 2>/dev/null
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+say() { printf '%s\n' "$*" >&2; }
+
+# ---------------------------------------------------------------- build once
+say "building in Release..."
+if [ -n "${GAME_DIR:-}" ]; then
+    GAME="$GAME_DIR/HamsterPark.dll"
+else
+    dotnet build src/HamsterPark.Desktop -c Release -nologo -v q -o "$WORK/game" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+    GAME="$WORK/game/HamsterPark.dll"
+fi
+dotnet build bench/HamsterPark.Floor -c Release -nologo -v q -o "$WORK/floor" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+dotnet build bench/HamsterPark.Bench -c Release -nologo -v q -o "$WORK/bench" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+FLOOR="$WORK/floor/HamsterPark.Floor.dll"
+BENCH="$WORK/bench/HamsterPark.Bench.dll"
+[ -f "$GAME" ] || { say "no game at $GAME"; exit 1; }
+
+# ---------------------------------------------------------------- one display for every run
+command -v Xvfb >/dev/null || { say "Xvfb is not installed"; exit 1; }
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
+XPID=$!
+for _ in $(seq 1 100); do [ -s "$WORK/display" ] && break; sleep 0.05; done
+[ -s "$WORK/display" ] || { cat "$WORK/xvfb.log" >&2; say "Xvfb did not start"; exit 1; }
+export DISPLAY=":$(tr -d '\n' < "$WORK/display")"
+
+# ---------------------------------------------------------------- one measurement each
+fresh() { mktemp -d "$WORK/data.XXXXXX"; }
+
+# mean frame in ms of a rendered run; its whole output kept
+frame_ms() {   # LOGNAME CMD...
+    local log="$OUT/$1.log"; shift
+    "$@" >"$log" 2>&1 || { cat "$log" >&2; say "failed: $*"; exit 1; }
+    sed -nE 's/^ *mean frame +([0-9.]+) ms.*/\1/p' "$log" | head -1
+}
+alloc_b() { sed -nE 's/^ *allocation +([0-9.]+) bytes.*/\1/p' "$OUT/$1.log" | head -1; }
+
+# ms from the launch to the first stdout line holding MARK (the process may go on; it is waited for)
+first_line_ms() {   # LOGNAME MARK CMD...
+    local log="$OUT/$1.log" mark="$2"; shift 2
+    local t0 t1="" line
+    t0=$EPOCHREALTIME
+    while IFS= read -r line; do
+        [ -z "$t1" ] && [[ "$line" == *"$mark"* ]] && t1=$EPOCHREALTIME
+        printf '%s\n' "$line" >>"$log"
+    done < <("$@" 2>&1)
+    [ -n "$t1" ] || { cat "$log" >&2; say "no line with \"$mark\" from: $*"; exit 1; }
+    awk -v a="$t0" -v b="$t1" 'BEGIN { printf "%.1f", (b - a) * 1000 }'
+}
+
+# wall seconds of a headless run, as its summary reports them (boot to exit, without the runtime's own start)
+headless_s() {   # LOGNAME SECONDS
+    local log="$OUT/$1.log"
+    dotnet "$GAME" --headless --seconds "$2" --data-dir "$(fresh)" >"$log" 2>&1 || { cat "$log" >&2; say "headless run failed"; exit 1; }
+    sed -nE 's/^ *wall time +([0-9.]+) s$/\1/p' "$log"
+}
+
+declare -A VAL
+record() { VAL["$1,$2"]+="$3 "; }   # ROW SIDE VALUE
+
+game_frame() {   # ROUND SUFFIX EXTRA...
+    local r="$1" row="$2"; shift 2
+    local ms; ms=$(frame_ms "game-$row-$r" dotnet "$GAME" --data-dir "$(fresh)" --bench-frames "$FRAMES" --sample-park 5 "$@")
+    record "$row" game "$ms"; record "alloc-$row" game "$(alloc_b "game-$row-$r")"
+}
+floor_frame() {
+    local r="$1" row="$2"; shift 2
+    local ms; ms=$(frame_ms "floor-$row-$r" dotnet "$FLOOR" --frames "$FRAMES" "$@")
+    record "$row" floor "$ms"; record "alloc-$row" floor "$(alloc_b "floor-$row-$r")"
+}
+game_startup() {
+    local d; d=$(fresh)
+    # shellcheck disable=SC2086 # the arguments are words on purpose
+    record startup game "$(first_line_ms "game-startup-$1" "$STARTUP_MARK" dotnet "$GAME" --data-dir "$d" ${STARTUP_ARGS//@DIR@/$d})"
+}
+floor_startup() {
+    local d; d=$(fresh)
+    if [ "$STARTUP_MARK" = screenshot ]; then
+        record startup floor "$(first_line_ms "floor-startup-$1" screenshot dotnet "$FLOOR" --startup --screenshot "$d/first.png")"
+    else
+        record startup floor "$(first_line_ms "floor-startup-$1" "first frame" dotnet "$FLOOR" --startup)"
+    fi
+}
+game_headless() {
+    local a b
+    a=$(headless_s "game-headless-$N1-$1" "$N1")
+    b=$(headless_s "game-headless-$N2-$1" "$N2")
+    record headless game "$(awk -v a="$a" -v b="$b" -v n1="$N1" -v n2="$N2" 'BEGIN { printf "%.2f", (b - a) * 1e6 / ((n2 - n1) * 60) }')"
+}
+floor_step() {
+    local log="$OUT/bench-step-$1.log"
+    dotnet "$BENCH" --headless-step "$STEP_SECONDS" 3 >"$log" 2>&1 || { cat "$log" >&2; say "the step bench failed"; exit 1; }
+    record headless floor "$(awk '/^us per step \(GameHost.Step\)/ { print $(NF-1) }' "$log")"
+}
+
+for r in $(seq 1 "$ROUNDS"); do
+    say "round $r of $ROUNDS"
+    # Who goes first swaps every round, so neither side always meets the machine after the other.
+    if (( r % 2 )); then
+        game_frame "$r" aa; floor_frame "$r" aa
+        game_frame "$r" noaa --no-supersample; floor_frame "$r" noaa --no-supersample
+        game_startup "$r"; floor_startup "$r"
+        game_headless "$r"; floor_step "$r"
+    else
+        floor_frame "$r" aa; game_frame "$r" aa
+        floor_frame "$r" noaa --no-supersample; game_frame "$r" noaa --no-supersample
+        floor_startup "$r"; game_startup "$r"
+        floor_step "$r"; game_headless "$r"
+    fi
+done
+
+# ---------------------------------------------------------------- the table
+stats() { tr ' ' '\n' | awk 'NF' | sort -g | awk '{ v[NR] = $1 } END { printf "%9.2f %9.2f %9.2f", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
+ratios() {   # ROW: game/floor round by round
+    paste -d' ' <(tr ' ' '\n' <<<"${VAL[$1,game]}" | awk 'NF') <(tr ' ' '\n' <<<"${VAL[$1,floor]}" | awk 'NF') \
+        | awk '$2 > 0 { printf "%.3f ", $1 / $2 }'
+}
+row() {   # ROW LABEL TARGET
+    printf '%-34s %s   %s   %s   %s\n' "$2" "$(stats <<<"${VAL[$1,game]}")" "$(stats <<<"${VAL[$1,floor]}")" "$(ratios "$1" | stats)" "$3"
+}
+echo
+echo "game $GAME against the floor, $ROUNDS interleaved rounds under one Xvfb ($(date -u +%H:%M) UTC); each column min / median / max"
+printf '%-34s %-29s   %-29s   %-29s   %s\n' "" "      the game" "      the floor" "      ratio" "target"
+row aa       "rendered frame, AA on (ms)"      "<= 1.25"
+row noaa     "rendered frame, AA off (ms)"     "<= 1.15"
+row startup  "start to first frame (ms)"       "<= 2.0"
+row headless "--headless, per extra step (us)" "<= 1.2"
+printf '%-34s %s   %s\n' "allocation per frame, AA on (B)" "$(stats <<<"${VAL[alloc-aa,game]}")" "$(stats <<<"${VAL[alloc-aa,floor]}")"
+printf '%-34s %s   %s\n' "allocation per frame, AA off (B)" "$(stats <<<"${VAL[alloc-noaa,game]}")" "$(stats <<<"${VAL[alloc-noaa,floor]}")"
+echo "(frames: $FRAMES per run, 540x960, the game with --sample-park 5; start-up: launch to the line \"$STARTUP_MARK\"; headless: --seconds $N1 and $N2 against the in-process step of a new player's park, bench --headless-step $STEP_SECONDS)"
+[ -n "${KEEP:-}" ] && echo "every run's output: $OUT"
+exit 0
