@@ -60,7 +60,7 @@ public static class SteadyParkBench
         Row("game s per wall s", speed, "(target 2000)");
         Row("us per step", stepUs, "(target 8)");
         Row("bytes per step", bytes, "(target 1024)");
-        Console.WriteLine($"{"static index builds",-26} {host.Runtime.Physics.StaticIndexBuilds} in all ({host.Runtime.Physics.ColliderCount} colliders)");
+        Console.WriteLine($"{"static index updates",-26} {host.Runtime.Physics.StaticIndexUpdates} in all ({host.Runtime.Physics.ColliderCount} colliders)");
         Console.WriteLine($"{"GC per wall minute",-26} gen0 {(GC.CollectionCount(0) - g0) / minutes:0.#}, gen1 {(GC.CollectionCount(1) - g1) / minutes:0.#}, gen2 {(GC.CollectionCount(2) - g2) / minutes:0.#}");
         double total = profile.Ticks.Sum();
         double stepsAll = Math.Max(1, profile.Steps);

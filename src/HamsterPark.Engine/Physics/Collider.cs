@@ -14,21 +14,60 @@ public abstract class Collider : Behaviour
 
     protected override void OnRegistered() => EngineRuntime.Current.Physics.Add(this);
     protected override void OnUnregistered() => EngineRuntime.Current.Physics.Remove(this);
+    protected override void OnLiveChanged(bool live) => system?.Touch(this);
 
-    /// <summary>The volume in world space, as it stands now.</summary>
-    internal abstract WorldShape GetWorldShape();
-
-    // The moving body this volume belongs to, as of a hierarchy version (see PhysicsSystem.StepContacts).
+    // The contact phase's bookkeeping (see PhysicsSystem.StepContacts): the system it is registered with, the moving
+    // body it belongs to as of a hierarchy version, its slot among the indexed resting volumes (or -1), whether it is
+    // one of the moving volumes, and whether it waits to be looked at again.
+    internal PhysicsSystem? system;
     internal KinematicBody? cachedBody;
     internal int bodyVersion = -1;
-    // Bumped whenever the cached world volume is worked out again (it moved, or its size changed).
-    internal int shapeVersion;
+    internal int slot = -1;
+    internal bool isMover, queued;
+
+    // The world volume, kept while the transform's version and the volume's own size stay the same.
+    private Transform? cacheTransform;
+    private int cacheVersion;
+    private bool cacheValid;
+    private WorldShape cacheShape;
+
+    /// <summary>The volume in world space, as it stands now.</summary>
+    internal WorldShape GetWorldShape()
+    {
+        var t = Transform;
+        if (cacheValid && ReferenceEquals(t, cacheTransform) && t.Version == cacheVersion) return cacheShape;
+        var m = t.Matrix;
+        cacheTransform = t;
+        cacheVersion = t.Version;
+        cacheValid = true;
+        cacheShape = Compute(m);
+        OnPlaced(m);
+        return cacheShape;
+    }
+
+    /// <summary>The world volume under a local-to-world matrix.</summary>
+    private protected abstract WorldShape Compute(Matrix4x4 m);
+
+    /// <summary>The world volume was worked out again under a new matrix.</summary>
+    private protected virtual void OnPlaced(Matrix4x4 m) { }
+
+    /// <summary>The volume's own size or centre changed: work it out again and let the contacts know.</summary>
+    private protected void VolumeChanged()
+    {
+        cacheValid = false;
+        system?.Touch(this);
+    }
 
     internal override void ResetCopiedState()
     {
         base.ResetCopiedState();
+        system = null;
         cachedBody = null;
         bodyVersion = -1;
+        slot = -1;
+        isMover = queued = false;
+        cacheTransform = null;
+        cacheValid = false;
     }
 
     /// <summary>Nearest entry of the ray into the volume; a ray that starts inside does not hit it.</summary>
@@ -38,27 +77,19 @@ public abstract class Collider : Behaviour
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center;
-    public Vector3 Size = Vector3.One;
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
 
-    // The world volume and inverse matrix, kept while the placement and the box stay the same.
-    private Matrix4x4 cacheMatrix, cacheInverse;
-    private Vector3 cacheCenter, cacheSize;
-    private WorldShape cacheShape;
-    private bool cacheValid, invertible;
+    public Vector3 Center { get => center; set { if (value == center) return; center = value; VolumeChanged(); } }
+    public Vector3 Size { get => size; set { if (value == size) return; size = value; VolumeChanged(); } }
 
-    private void Refresh()
-    {
-        var m = Transform.Matrix;
-        if (cacheValid && m == cacheMatrix && Center == cacheCenter && Size == cacheSize) return;
-        cacheMatrix = m; cacheCenter = Center; cacheSize = Size; cacheValid = true; shapeVersion++;
-        invertible = Matrix4x4.Invert(m, out cacheInverse);
-        cacheShape = Compute(m);
-    }
+    // The inverse matrix for rays, worked out when a ray first needs it after a move.
+    private Matrix4x4 placedMatrix, cacheInverse;
+    private bool inverseValid, invertible;
 
-    internal override WorldShape GetWorldShape() { Refresh(); return cacheShape; }
+    private protected override void OnPlaced(Matrix4x4 m) { placedMatrix = m; inverseValid = false; }
 
-    private WorldShape Compute(Matrix4x4 m)
+    private protected override WorldShape Compute(Matrix4x4 m)
     {
         var ax = new Vector3(m.M11, m.M12, m.M13);
         var ay = new Vector3(m.M21, m.M22, m.M23);
@@ -73,8 +104,9 @@ public sealed class BoxCollider : Collider
     internal override bool Intersect(in Ray ray, out float distance, out Vector3 normal)
     {
         distance = 0; normal = default;
-        Refresh();
-        if (!invertible || !cacheShape.MayHit(ray)) return false;
+        var shape = GetWorldShape();
+        if (!inverseValid) { invertible = Matrix4x4.Invert(placedMatrix, out cacheInverse); inverseValid = true; }
+        if (!invertible || !shape.MayHit(ray)) return false;
         var inv = cacheInverse;
         var o = Vector3.Transform(ray.Origin, inv);
         var d = Vector3.TransformNormal(ray.Direction, inv);
@@ -113,24 +145,13 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere around <see cref="Center"/> (local space); the largest axis of the object's scale sizes it.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center;
-    public float Radius = 0.5f;
+    private Vector3 center;
+    private float radius = 0.5f;
 
-    private Matrix4x4 cacheMatrix;
-    private Vector3 cacheCenter;
-    private float cacheRadius;
-    private WorldShape cacheShape;
-    private bool cacheValid;
+    public Vector3 Center { get => center; set { if (value == center) return; center = value; VolumeChanged(); } }
+    public float Radius { get => radius; set { if (value == radius) return; radius = value; VolumeChanged(); } }
 
-    internal override WorldShape GetWorldShape()
-    {
-        var m = Transform.Matrix;
-        if (cacheValid && m == cacheMatrix && Center == cacheCenter && Radius == cacheRadius) return cacheShape;
-        cacheMatrix = m; cacheCenter = Center; cacheRadius = Radius; cacheValid = true; shapeVersion++;
-        return cacheShape = Compute(m);
-    }
-
-    private WorldShape Compute(Matrix4x4 m)
+    private protected override WorldShape Compute(Matrix4x4 m)
     {
         float s = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
                   MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
@@ -156,4 +177,9 @@ public sealed class SphereCollider : Collider
 }
 
 /// <summary>Marks a moving body (the hamster): trigger pairs are only tested when one side sits on or under one.</summary>
-public sealed class KinematicBody : Component { }
+public sealed class KinematicBody : Component
+{
+    // The volumes on and under it may change sides (resting / moving).
+    protected override void OnRegistered() => EngineRuntime.Current.Physics.BodyChanged(this);
+    protected override void OnUnregistered() => EngineRuntime.Current.Physics.BodyChanged(this);
+}

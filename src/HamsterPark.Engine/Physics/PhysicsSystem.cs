@@ -13,23 +13,47 @@ using Input = HamsterPark.Engine.Input.Input;
 public sealed class PhysicsSystem
 {
     private readonly List<Collider> colliders = new();
-    // Touching pairs, keyed (first, second) in the order they were first seen; the value is the step that last saw them.
-    private readonly Dictionary<(Collider, Collider), int> contacts = new();
-    private readonly List<(Collider A, Collider B)> contactOrder = new();
+
+    // Touching pairs in the order they were first seen, with the step that last saw each; the map finds a pair's place.
+    private readonly Dictionary<Pair, int> contactAt = new(new PairComparer());
+    private readonly List<Pair> contactOrder = new();
+    private readonly List<int> contactSeen = new();
     private int contactStep;
-    private readonly List<(Collider C, KinematicBody? Body, WorldShape Shape)> moverScratch = new();
-    // The live static volumes as indexed, in creation order, with the shape version each was indexed at.
-    private readonly List<(Collider C, WorldShape Shape, int Version)> statics = new();
+
+    // The resting volumes (live, on no moving body) stay in buckets over the ground plane, each in its own slot, with
+    // the world volume it was indexed at; they are looked at again only when told (moved, shown, hidden, resized).
+    private Collider?[] slotCollider = new Collider?[64];
+    private WorldShape[] slotShape = new WorldShape[64];
+    private readonly Stack<int> freeSlots = new();
+    private int slotCount;
     private readonly SpatialIndex index = new(4f);
-    private readonly List<int> found = new(), moved = new();
-    private readonly List<(long Order, int Id)> candidates = new();
-    private readonly List<(Collider, Collider)> enteredScratch = new(), stayedScratch = new(), exitedScratch = new();
+    // The live volumes on moving bodies, in creation order: looked at every step.
+    private readonly List<Collider> movers = new();
+    private WorldShape[] moverShape = new WorldShape[16];
+    // Volumes to look at again at the next contact phase.
+    private readonly List<Collider> pending = new();
+    private readonly List<int> found = new();
+    private readonly List<Collider> hits = new();
+    private readonly List<Pair> entered = new(), stayed = new(), exited = new();
 
     /// <summary>Colliders of the running scene, live or not.</summary>
     public int ColliderCount => colliders.Count;
 
-    internal void Add(Collider c) { if (!colliders.Contains(c)) colliders.Add(c); }
-    internal void Remove(Collider c) => colliders.Remove(c);
+    internal void Add(Collider c)
+    {
+        if (colliders.Contains(c)) return;
+        colliders.Add(c);
+        c.system = this;
+        Touch(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        colliders.Remove(c);
+        if (c.system != this) return;
+        Untrack(c);
+        c.system = null;
+    }
 
     internal bool Raycast(Ray ray, out RayHit hit, float maxDistance, int layerMask, bool hitTriggers)
     {
@@ -91,109 +115,221 @@ public sealed class PhysicsSystem
         }
     }
 
-    /// <summary>Trigger enter / stay / exit between volumes, at the end of the motion phases.</summary>
+    /// <summary>A volume to look at again at the next contact phase (it moved, resized, showed or hid).</summary>
+    internal void Touch(Collider c)
+    {
+        if (c.queued || c.system != this) return;
+        c.queued = true;
+        pending.Add(c);
+    }
+
+    /// <summary>A watched transform moved: its resting volumes are placed again at the next contact phase.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        var comps = t.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.slot >= 0) Touch(c);
+    }
+
+    /// <summary>A moving body joined or left the scene: the volumes on and under it are sorted out again.</summary>
+    internal void BodyChanged(KinematicBody body) => TouchSubtree(body.Owner);
+
+    private void TouchSubtree(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) { c.bodyVersion = -1; Touch(c); }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) TouchSubtree(children[i].Owner);
+    }
+
+    /// <summary>
+    /// Trigger enter / stay / exit between volumes, at the end of the motion phases. A pair is tested when one side
+    /// sits on or under a moving body; the resting volumes wait in the index, so a step costs the moving volumes only.
+    /// </summary>
     internal void StepContacts()
     {
         contactStep++;
-        // The live volumes: those on a moving body are looked at every step; the others (the statics) stay in
-        // buckets over the ground plane, filled again only when one of them moved, showed or hid.
-        var movers = moverScratch;
-        movers.Clear();
         int version = EngineRuntime.Current.HierarchyVersion;
-        int s = 0;
-        bool staticsChanged = false;
-        foreach (var c in colliders)
-        {
-            if (!c.IsLive) continue;
-            if (c.bodyVersion != version || (c.cachedBody != null && c.cachedBody.IsDestroyed))
-            {
-                c.cachedBody = c.Owner.GetComponentInParent<KinematicBody>();
-                c.bodyVersion = version;
-            }
-            var shape = c.GetWorldShape();
-            if (c.cachedBody != null) { movers.Add((c, c.cachedBody, shape)); continue; }
-            if (!staticsChanged)
-            {
-                if (s >= statics.Count || !ReferenceEquals(statics[s].C, c)) staticsChanged = true;
-                else if (statics[s].Version != c.shapeVersion) moved.Add(s);
-            }
-            s++;
-        }
-        if (s != statics.Count) staticsChanged = true;
-        if (staticsChanged) IndexStatics();
-        else
-            // The same statics, some moved (a spinning coin, a pressed button): only they change buckets, if at all.
-            foreach (int k in moved)
-            {
-                var (c, old, _) = statics[k];
-                var now = c.GetWorldShape();
-                var (omin, omax) = old.Bounds();
-                var (nmin, nmax) = now.Bounds();
-                index.Move(k, omin, omax, nmin, nmax);
-                statics[k] = (c, now, c.shapeVersion);
-            }
-        moved.Clear();
-
-        var entered = enteredScratch; entered.Clear();
-        var stayed = stayedScratch; stayed.Clear();
+        // A moving volume whose body went (destroyed, or the hierarchy changed above it) is sorted out again.
         for (int i = 0; i < movers.Count; i++)
         {
+            var m = movers[i];
+            if (m.bodyVersion != version || m.cachedBody!.IsDestroyed) Touch(m);
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            c.queued = false;
+            if (c.system == this) Place(c, version);
+        }
+        pending.Clear();
+
+        int n = movers.Count;
+        if (moverShape.Length < n) moverShape = new WorldShape[Math.Max(n, moverShape.Length * 2)];
+        for (int i = 0; i < n; i++) moverShape[i] = movers[i].GetWorldShape();
+
+        entered.Clear();
+        stayed.Clear();
+        for (int i = 0; i < n; i++)
+        {
             var a = movers[i];
-            var (amin, amax) = a.Shape.Bounds();
-            index.Query(amin, amax, found);
-            // Statics and the later movers, in creation order (a pair of two movers is seen once, from the earlier one).
-            candidates.Clear();
-            foreach (int j in found) candidates.Add((statics[j].C.order, j));
-            for (int j = i + 1; j < movers.Count; j++) candidates.Add((movers[j].C.order, ~j));
-            candidates.Sort();
-            foreach (var (_, id) in candidates)
+            var aShape = moverShape[i];
+            var aBody = a.cachedBody;
+            bool aTrigger = a.IsTrigger;
+            var aOwner = a.Owner;
+            hits.Clear();
+            var (amin, amax) = aShape.Bounds();
+            index.Query(amin, amax, found, sorted: false);
+            for (int k = 0; k < found.Count; k++)
             {
-                var (bc, bBody, bShape) = id >= 0 ? (statics[id].C, null, statics[id].Shape) : movers[~id];
-                if (!a.C.IsTrigger && !bc.IsTrigger) continue;
-                if (a.C.Owner == bc.Owner || a.Body == bBody) continue; // one object (or one body) does not touch itself
-                if (!WorldShape.Overlap(a.Shape, bShape)) continue;
-                var key = Key(a.C, bc);
-                if (contacts.ContainsKey(key)) stayed.Add(key);
-                else { entered.Add(key); contactOrder.Add(key); }
-                contacts[key] = contactStep;
+                int id = found[k];
+                var b = slotCollider[id]!;
+                if (!aTrigger && !b.IsTrigger) continue;
+                if (aOwner == b.Owner) continue; // one object does not touch itself
+                if (WorldShape.Overlap(aShape, slotShape[id])) hits.Add(b);
+            }
+            // The later moving volumes (a pair of two is seen once, from the earlier one).
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = movers[j];
+                if (!aTrigger && !b.IsTrigger) continue;
+                if (aOwner == b.Owner || aBody == b.cachedBody) continue; // nor does one body
+                if (WorldShape.Overlap(aShape, moverShape[j])) hits.Add(b);
+            }
+            // In creation order of the other side.
+            for (int k = 1; k < hits.Count; k++)
+            {
+                var h = hits[k];
+                int at = k - 1;
+                while (at >= 0 && hits[at].order > h.order) { hits[at + 1] = hits[at]; at--; }
+                hits[at + 1] = h;
+            }
+            for (int k = 0; k < hits.Count; k++)
+            {
+                var key = Key(a, hits[k]);
+                if (contactAt.TryGetValue(key, out int at)) { contactSeen[at] = contactStep; stayed.Add(key); }
+                else
+                {
+                    contactAt.Add(key, contactOrder.Count);
+                    contactOrder.Add(key);
+                    contactSeen.Add(contactStep);
+                    entered.Add(key);
+                }
             }
         }
 
-        var exited = exitedScratch; exited.Clear();
-        for (int k = contactOrder.Count - 1; k >= 0; k--)
+        // Pairs not seen this step leave (in the order they were first seen); the others close ranks.
+        exited.Clear();
+        int kept = 0;
+        for (int k = 0; k < contactOrder.Count; k++)
         {
             var key = contactOrder[k];
-            if (contacts[key] == contactStep) continue;
-            contacts.Remove(key);
-            contactOrder.RemoveAt(k);
-            // A volume that was hidden, disabled or destroyed just leaves the contact without an event.
-            if (key.Item1.IsLive && key.Item2.IsLive) exited.Insert(0, key);
+            if (contactSeen[k] != contactStep)
+            {
+                contactAt.Remove(key);
+                // A volume that was hidden, disabled or destroyed just leaves the contact without an event.
+                if (key.A.IsLive && key.B.IsLive) exited.Add(key);
+                continue;
+            }
+            if (kept != k)
+            {
+                contactOrder[kept] = key;
+                contactSeen[kept] = contactSeen[k];
+                contactAt[key] = kept;
+            }
+            kept++;
         }
-
-        // Listeners may add or remove colliders: deliver from copies only when there is something to say.
-        if (exited.Count > 0) foreach (var (a, b) in exited.ToArray()) Deliver(a, b, Kind.Exit);
-        if (entered.Count > 0) foreach (var (a, b) in entered.ToArray()) Deliver(a, b, Kind.Enter);
-        if (stayed.Count > 0) foreach (var (a, b) in stayed.ToArray()) Deliver(a, b, Kind.Stay);
-    }
-
-    private void IndexStatics()
-    {
-        statics.Clear();
-        foreach (var c in colliders)
-            if (c.IsLive && c.cachedBody == null) statics.Add((c, c.GetWorldShape(), c.shapeVersion));
-        index.Clear(statics.Count);
-        for (int i = 0; i < statics.Count; i++)
+        if (kept < contactOrder.Count)
         {
-            var (min, max) = statics[i].Shape.Bounds();
-            index.Insert(i, min, max);
+            contactOrder.RemoveRange(kept, contactOrder.Count - kept);
+            contactSeen.RemoveRange(kept, contactSeen.Count - kept);
         }
-        StaticIndexBuilds++;
+
+        // Listeners may add, remove, move or hide volumes: that is looked at in the next step.
+        for (int k = 0; k < exited.Count; k++) Deliver(exited[k].A, exited[k].B, Kind.Exit);
+        for (int k = 0; k < entered.Count; k++) Deliver(entered[k].A, entered[k].B, Kind.Enter);
+        for (int k = 0; k < stayed.Count; k++) Deliver(stayed[k].A, stayed[k].B, Kind.Stay);
     }
 
-    /// <summary>How often the static volumes were indexed again (the benchmark's figure).</summary>
-    public long StaticIndexBuilds { get; private set; }
+    // Puts a volume on the side it belongs to now: out when not live, moving when on a body, else resting (indexed
+    // where it stands).
+    private void Place(Collider c, int version)
+    {
+        if (!c.IsLive) { Untrack(c); return; }
+        if (c.bodyVersion != version || (c.cachedBody != null && c.cachedBody.IsDestroyed))
+        {
+            c.cachedBody = c.Owner.GetComponentInParent<KinematicBody>();
+            c.bodyVersion = version;
+        }
+        if (c.cachedBody != null)
+        {
+            if (c.slot >= 0) RemoveStatic(c);
+            if (!c.isMover)
+            {
+                int at = movers.Count;
+                while (at > 0 && movers[at - 1].order > c.order) at--;
+                movers.Insert(at, c);
+                c.isMover = true;
+            }
+            return;
+        }
+        if (c.isMover) { movers.Remove(c); c.isMover = false; }
+        var shape = c.GetWorldShape();
+        var (min, max) = shape.Bounds();
+        if (c.slot >= 0)
+        {
+            slotShape[c.slot] = shape;
+            if (index.Move(c.slot, min, max)) StaticIndexUpdates++;
+            return;
+        }
+        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        if (slot >= slotCollider.Length)
+        {
+            Array.Resize(ref slotCollider, slotCollider.Length * 2);
+            Array.Resize(ref slotShape, slotShape.Length * 2);
+        }
+        slotCollider[slot] = c;
+        slotShape[slot] = shape;
+        c.slot = slot;
+        index.Insert(slot, min, max);
+        StaticIndexUpdates++;
+        var t = c.Transform;
+        t.contactWatch = this;
+        t.contactWatchCount++;
+    }
 
-    private static (Collider, Collider) Key(Collider a, Collider b) => a.order <= b.order ? (a, b) : (b, a);
+    private void Untrack(Collider c)
+    {
+        if (c.slot >= 0) RemoveStatic(c);
+        if (c.isMover) { movers.Remove(c); c.isMover = false; }
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        index.Remove(c.slot);
+        slotCollider[c.slot] = null;
+        freeSlots.Push(c.slot);
+        c.slot = -1;
+        StaticIndexUpdates++;
+        var t = c.Transform;
+        if (--t.contactWatchCount <= 0) { t.contactWatchCount = 0; t.contactWatch = null; }
+    }
+
+    /// <summary>How often a resting volume was put in, taken out of or moved between the index's buckets (the
+    /// benchmark's figure: it stays small while only the moving bodies move).</summary>
+    public long StaticIndexUpdates { get; private set; }
+
+    private static Pair Key(Collider a, Collider b) => a.order <= b.order ? new Pair(a, b) : new Pair(b, a);
+
+    private readonly record struct Pair(Collider A, Collider B);
+
+    private sealed class PairComparer : IEqualityComparer<Pair>
+    {
+        public bool Equals(Pair x, Pair y) => ReferenceEquals(x.A, y.A) && ReferenceEquals(x.B, y.B);
+        public int GetHashCode(Pair p) =>
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.A) * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.B);
+    }
 
     private enum Kind { Enter, Stay, Exit }
 

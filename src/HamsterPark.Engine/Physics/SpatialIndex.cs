@@ -2,14 +2,27 @@ using System.Numerics;
 
 namespace HamsterPark.Engine.Physics;
 
-/// <summary>Buckets of collider volumes over the ground plane (x, z), for many queries against one frozen scene.</summary>
+/// <summary>
+/// Buckets of collider volumes over the ground plane (x, z): filled once for a frozen scene, or kept up to date
+/// volume by volume (each id remembers the buckets it sits in).
+/// </summary>
 internal sealed class SpatialIndex
 {
     private readonly float cell;
     private readonly Dictionary<long, List<int>> buckets = new();
     private readonly List<List<int>> spare = new();
     private int[] stamp = Array.Empty<int>();
+    // The buckets each id sits in (X0 > X1: not inserted; Wide: in the list of huge volumes).
+    private Cells[] placed = Array.Empty<Cells>();
     private int query;
+
+    private struct Cells
+    {
+        public int X0, X1, Z0, Z1;
+        public bool Wide;
+        public readonly bool In => X0 <= X1;
+        public readonly bool SameAs(in Cells o) => X0 == o.X0 && X1 == o.X1 && Z0 == o.Z0 && Z1 == o.Z1;
+    }
 
     public SpatialIndex(float cellSize) => cell = cellSize;
 
@@ -18,19 +31,47 @@ internal sealed class SpatialIndex
         foreach (var l in buckets.Values) { l.Clear(); spare.Add(l); }
         buckets.Clear();
         Wide.Clear();
-        if (stamp.Length < capacity) stamp = new int[capacity];
+        Array.Fill(placed, new Cells { X0 = 1, X1 = 0 });
+        Reserve(capacity);
     }
 
-    private long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+    private void Reserve(int capacity)
+    {
+        if (stamp.Length < capacity) Array.Resize(ref stamp, Math.Max(capacity, stamp.Length * 2));
+        if (placed.Length < stamp.Length)
+        {
+            int from = placed.Length;
+            Array.Resize(ref placed, stamp.Length);
+            for (int i = from; i < placed.Length; i++) placed[i] = new Cells { X0 = 1, X1 = 0 };
+        }
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    private Cells CellsOf(Vector3 min, Vector3 max)
+    {
+        var c = new Cells
+        {
+            X0 = (int)MathF.Floor(min.X / cell), X1 = (int)MathF.Floor(max.X / cell),
+            Z0 = (int)MathF.Floor(min.Z / cell), Z1 = (int)MathF.Floor(max.Z / cell),
+        };
+        // Huge volumes (the island, the sea) would fill thousands of buckets: they sit in "wide" instead.
+        c.Wide = (long)(c.X1 - c.X0 + 1) * (c.Z1 - c.Z0 + 1) > 4096;
+        return c;
+    }
 
     public void Insert(int id, Vector3 min, Vector3 max)
     {
-        int x0 = (int)MathF.Floor(min.X / cell), x1 = (int)MathF.Floor(max.X / cell);
-        int z0 = (int)MathF.Floor(min.Z / cell), z1 = (int)MathF.Floor(max.Z / cell);
-        // Huge volumes (the island, the sea) would fill thousands of buckets: clamp their span, they sit in "wide".
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) { Wide.Add(id); return; }
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
+        Reserve(id + 1);
+        Place(id, CellsOf(min, max));
+    }
+
+    private void Place(int id, in Cells c)
+    {
+        placed[id] = c;
+        if (c.Wide) { Wide.Add(id); return; }
+        for (int x = c.X0; x <= c.X1; x++)
+            for (int z = c.Z0; z <= c.Z1; z++)
             {
                 long k = Key(x, z);
                 if (!buckets.TryGetValue(k, out var l))
@@ -43,27 +84,41 @@ internal sealed class SpatialIndex
             }
     }
 
-    /// <summary>Moves an inserted volume to new bounds; nothing to do while it stays in the same buckets.</summary>
-    public void Move(int id, Vector3 oldMin, Vector3 oldMax, Vector3 newMin, Vector3 newMax)
+    /// <summary>Moves an inserted volume to new bounds; nothing to do while it stays in the same buckets.
+    /// True when it changed buckets.</summary>
+    public bool Move(int id, Vector3 newMin, Vector3 newMax)
     {
-        var before = Cells(oldMin, oldMax);
-        if (before == Cells(newMin, newMax)) return;
-        if (Wide.Contains(id)) Wide.Remove(id);
-        else
-            for (int x = before.X0; x <= before.X1; x++)
-                for (int z = before.Z0; z <= before.Z1; z++)
-                    if (buckets.TryGetValue(Key(x, z), out var l)) l.Remove(id);
-        Insert(id, newMin, newMax);
+        var now = CellsOf(newMin, newMax);
+        if (now.SameAs(placed[id])) return false;
+        Remove(id);
+        Place(id, now);
+        return true;
     }
 
-    private (int X0, int X1, int Z0, int Z1) Cells(Vector3 min, Vector3 max) =>
-        ((int)MathF.Floor(min.X / cell), (int)MathF.Floor(max.X / cell), (int)MathF.Floor(min.Z / cell), (int)MathF.Floor(max.Z / cell));
+    /// <summary>Takes an inserted volume out (its id may be used again).</summary>
+    public void Remove(int id)
+    {
+        if (id >= placed.Length) return;
+        var c = placed[id];
+        if (!c.In) return;
+        placed[id] = new Cells { X0 = 1, X1 = 0 };
+        if (c.Wide) { Wide.Remove(id); return; }
+        for (int x = c.X0; x <= c.X1; x++)
+            for (int z = c.Z0; z <= c.Z1; z++)
+            {
+                long k = Key(x, z);
+                if (!buckets.TryGetValue(k, out var l)) continue;
+                l.Remove(id);
+                if (l.Count == 0) { buckets.Remove(k); spare.Add(l); }
+            }
+    }
 
     /// <summary>Volumes too large for buckets; every query sees them.</summary>
     public readonly List<int> Wide = new();
 
-    /// <summary>Ids whose bounds may overlap the area, each once, in insertion order per bucket.</summary>
-    public void Query(Vector3 min, Vector3 max, List<int> into)
+    /// <summary>Ids whose bounds may overlap the area, each once; sorted by id when asked (equal-distance ties of
+    /// rays then resolve as a full scan would).</summary>
+    public void Query(Vector3 min, Vector3 max, List<int> into, bool sorted = true)
     {
         into.Clear();
         if (++query == int.MaxValue) { Array.Clear(stamp); query = 1; }
@@ -74,8 +129,7 @@ internal sealed class SpatialIndex
             for (int z = z0; z <= z1; z++)
                 if (buckets.TryGetValue(Key(x, z), out var l))
                     foreach (var id in l) Take(id, into);
-        // Keep the results in id order so that equal-distance ties resolve the same way as a full scan.
-        into.Sort();
+        if (sorted) into.Sort();
     }
 
     private void Take(int id, List<int> into)
@@ -84,5 +138,4 @@ internal sealed class SpatialIndex
         stamp[id] = query;
         into.Add(id);
     }
-
 }

@@ -123,8 +123,14 @@ public class Transform : Component
         if (dirty) return;
         dirty = true;
         version++;
+        contactWatch?.TransformMoved(this);
         foreach (var c in children) c.MarkDirty();
     }
+
+    // Set while a resting collider on this object is indexed for trigger contacts: the physics hears of every
+    // move (a dirty transform stays dirty until read, so each read is followed by at most one call).
+    internal Physics.PhysicsSystem? contactWatch;
+    internal int contactWatchCount;
 
     /// <summary>Forces the cached world placement to be recomputed (UI layout changes).</summary>
     public void Invalidate() { dirty = false; MarkDirty(); }
