@@ -69,7 +69,8 @@ public static class SteadyParkBench
         for (int i = 0; i < StepProfile.Phases.Count; i++)
         {
             double us = profile.Ticks[i] / (double)Stopwatch.Frequency * 1e6 / stepsAll;
-            Console.WriteLine($"  {StepProfile.Phases[i],-22} {us,8:0.00} us  {100 * profile.Ticks[i] / Math.Max(1, total),5:0.0} %");
+            double b = profile.Bytes[i] / stepsAll;
+            Console.WriteLine($"  {StepProfile.Phases[i],-22} {us,8:0.00} us  {100 * profile.Ticks[i] / Math.Max(1, total),5:0.0} %  {b,8:0.0} B");
         }
         return 0;
     }

@@ -116,7 +116,7 @@ public sealed class EngineRuntime : IDisposable
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
         InStep = true;
         var p = Profile;
-        long t = p != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long t = p != null ? p.Begin() : 0;
         try
         {
             Time.Advance(dt);                  // 1. time

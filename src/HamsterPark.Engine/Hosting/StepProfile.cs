@@ -15,21 +15,37 @@ public sealed class StepProfile
     };
 
     private readonly long[] ticks = new long[Phases.Count];
+    private readonly long[] bytes = new long[Phases.Count];
+    private long allocatedAt;
 
     public long Steps { get; internal set; }
 
     /// <summary>Ticks (<see cref="Stopwatch.Frequency"/> per second) spent in each phase since the last reset.</summary>
     public IReadOnlyList<long> Ticks => ticks;
 
+    /// <summary>Bytes the step's thread allocated in each phase since the last reset.</summary>
+    public IReadOnlyList<long> Bytes => bytes;
+
     public void Reset()
     {
         Array.Clear(ticks);
+        Array.Clear(bytes);
         Steps = 0;
     }
 
-    /// <summary>Adds the time since <paramref name="since"/> to the phase and returns now.</summary>
+    /// <summary>The start of a step: returns now.</summary>
+    internal long Begin()
+    {
+        allocatedAt = GC.GetAllocatedBytesForCurrentThread();
+        return Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Adds the time (and the bytes allocated) since <paramref name="since"/> to the phase and returns now.</summary>
     internal long Mark(int phase, long since)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[phase] += allocated - allocatedAt;
+        allocatedAt = allocated;
         long now = Stopwatch.GetTimestamp();
         ticks[phase] += now - since;
         return now;

@@ -34,6 +34,8 @@ public sealed class GridGraph
     private int[] area = Array.Empty<int>();
     private bool areasValid;
     public bool IsScanned { get; private set; }
+    /// <summary>Changes with every scan and every change by hand (searches remembered for older versions are stale).</summary>
+    internal int Version { get; private set; }
     public int WalkableCount { get; private set; }
 
     public int NodeCount => Width * Depth;
@@ -107,6 +109,7 @@ public sealed class GridGraph
             }
         IsScanned = true;
         areasValid = false;
+        Version++;
     }
 
     internal static readonly (int dx, int dz)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1) };
@@ -166,6 +169,7 @@ public sealed class GridGraph
         walkable[i] = on;
         if (nodeHeight.HasValue) height[i] = nodeHeight.Value;
         areasValid = false;
+        Version++;
     }
 
     /// <summary>The walkable node nearest to a world point (horizontally), or null on an empty grid.</summary>

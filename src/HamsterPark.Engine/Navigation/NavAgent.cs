@@ -91,13 +91,11 @@ public sealed class NavAgent : Behaviour
             waypoints.Add(destination); // nothing to search with: straight there
             return;
         }
-        var path = pf.FindPath(from, destination);
-        if (path == null)
+        if (!pf.FindPath(from, destination, waypoints))
         {
             PathFailed = true; // unreachable: stand still, never arrive
             return;
         }
-        waypoints.AddRange(path);
         var last = waypoints[^1];
         var gap = destination - last;
         if (new Vector2(gap.X, gap.Z).Length() <= MaxOffGraphDistance) waypoints.Add(destination);
@@ -153,6 +151,8 @@ public sealed class NavAgent : Behaviour
     {
         if (!mayMove || next >= waypoints.Count || dt <= 0) return;
         var t = Transform;
+        // The angles this agent last turned to stand while nothing else moved it: no trigonometry to read them back.
+        var e = t.Version == turnedVersion ? turnedEuler : t.Euler;
         var pos = t.Position;
         float budget = Speed * dt;
         Vector3 travel = Vector3.Zero;
@@ -179,18 +179,26 @@ public sealed class NavAgent : Behaviour
         if (UpdateRotation && (travel.X * travel.X + travel.Z * travel.Z) > 1e-10f)
         {
             float want = MathF.Atan2(travel.X, travel.Z) * Mathx.Rad2Deg;
-            var e = t.Euler;
             float delta = ((want - e.Y) % 360 + 540) % 360 - 180;
             float maxTurn = TurnSpeed * dt;
             float turn = Math.Clamp(delta, -maxTurn, maxTurn);
-            t.Euler = new Vector3(e.X, e.Y + turn, e.Z);
+            float y = e.Y + turn;
+            t.Euler = new Vector3(e.X, y, e.Z);
+            if (MathF.Abs(y) > 360) y = (y % 360 + 540) % 360 - 180; // the same turn, kept small
+            turnedEuler = new Vector3(e.X, y, e.Z);
+            _ = t.Matrix; // brought up to date, so the version read now changes with the next move
+            turnedVersion = t.Version;
         }
     }
+
+    private Vector3 turnedEuler;
+    private int turnedVersion = -1;
 
     protected override void OnCloned(CloneMap map)
     {
         base.OnCloned(map);
         waypoints = new List<Vector3>();
         next = 0;
+        turnedVersion = -1;
     }
 }

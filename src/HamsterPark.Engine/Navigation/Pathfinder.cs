@@ -53,29 +53,39 @@ public sealed class Pathfinder : SceneBehaviour
     /// </summary>
     public IReadOnlyList<Vector3>? FindPath(Vector3 from, Vector3 to)
     {
+        var path = new List<Vector3>();
+        return FindPath(from, to, path) ? path : null;
+    }
+
+    /// <summary>
+    /// As <see cref="FindPath(Vector3, Vector3)"/>, appending the waypoints to <paramref name="into"/> (no garbage);
+    /// false, with nothing appended, where that gives null.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> into)
+    {
         EnsureScanned();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastExpanded = 0;
-        var path = FindPathTimed(from, to);
+        bool found = FindPathTimed(from, to, into);
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Stats.Requests++;
         Stats.Ticks += ticks;
         if (ticks > Stats.MaxTicks) Stats.MaxTicks = ticks;
         Stats.Expanded += LastExpanded;
         if (LastExpanded > Stats.MaxExpanded) Stats.MaxExpanded = LastExpanded;
-        return path;
+        return found;
     }
 
     /// <summary>What the searches cost so far (for the benchmark).</summary>
     public SearchStats Stats { get; } = new();
 
-    private IReadOnlyList<Vector3>? FindPathTimed(Vector3 from, Vector3 to)
+    private bool FindPathTimed(Vector3 from, Vector3 to, List<Vector3> into)
     {
         var g = GraphFor(from);
-        if (g == null) return null;
+        if (g == null) return false;
         var s = g.Nearest(from);
         var e = g.Nearest(to);
-        if (s == null || e == null) return null;
+        if (s == null || e == null) return false;
         int startArea = g.AreaOf(s.Value.X, s.Value.Z), endArea = g.AreaOf(e.Value.X, e.Value.Z);
         if (startArea != endArea)
         {
@@ -89,12 +99,38 @@ public sealed class Pathfinder : SceneBehaviour
             float endGap = endAlt == null ? float.PositiveInfinity : FlatDistance(to, g.NodePosition(endAlt.Value.X, endAlt.Value.Z));
             if (startAlt != null && startGap <= MaxStartSnap && startGap <= endGap) s = startAlt;
             else if (endAlt != null) e = endAlt;
-            else return null;
+            else return false;
         }
-        var cells = Search(g, s.Value, e.Value);
-        if (cells == null) return null;
-        return Smooth(g, cells);
+        // The way between two nodes depends on nothing else: walkers go between the same few spots again and
+        // again, so a search and its smoothing are remembered until the graph changes.
+        var key = (g, g.Version, g.MaxClimb, g.NodeSize, g.Index(s.Value.X, s.Value.Z), g.Index(e.Value.X, e.Value.Z));
+        if (remembered.TryGetValue(key, out var known))
+        {
+            Stats.Remembered++;
+            if (known == null) return false;
+            into.AddRange(known);
+            return true;
+        }
+        if (remembered.Count >= MaxRemembered) remembered.Clear();
+        if (!Search(g, s.Value, e.Value, cells))
+        {
+            remembered[key] = null;
+            return false;
+        }
+        int first = into.Count;
+        Smooth(g, cells, into);
+        var way = new Vector3[into.Count - first];
+        into.CopyTo(first, way, 0, way.Length);
+        remembered[key] = way;
+        return true;
     }
+
+    private const int MaxRemembered = 1024;
+    private Dictionary<(GridGraph, int, float, float, int, int), Vector3[]?> remembered = new();
+
+    // The cells of the last search, goal first, and their positions start first (reused: a search makes no garbage).
+    private List<int> cells = new();
+    private List<Vector3> points = new();
 
     /// <summary>The walkable node nearest a point, on the graph that covers it.</summary>
     public Vector3? NearestNode(Vector3 p)
@@ -111,7 +147,7 @@ public sealed class Pathfinder : SceneBehaviour
     internal float NodeSizeAt(Vector3 p) => GraphFor(p)?.NodeSize ?? 0;
 
     /// <summary>A* over the grid: a priority queue with lazy duplicates and a closed set.</summary>
-    private List<(int X, int Z)>? Search(GridGraph g, (int X, int Z) start, (int X, int Z) goal)
+    private bool Search(GridGraph g, (int X, int Z) start, (int X, int Z) goal, List<int> path)
     {
         // Scratch arrays live on the graph; a search stamp tells this search's entries from stale ones.
         var sc = g.Scratch();
@@ -153,11 +189,10 @@ public sealed class Pathfinder : SceneBehaviour
             }
         }
         LastExpanded = expanded;
-        if (closed[gi] != stamp) return null;
-        var path = new List<(int, int)>();
-        for (int i = gi; i != -1; i = parent[i]) path.Add((i % g.Width, i / g.Width));
-        path.Reverse();
-        return path;
+        path.Clear();
+        if (closed[gi] != stamp) return false;
+        for (int i = gi; i != -1; i = parent[i]) path.Add(i); // goal first
+        return true;
     }
 
     // Octile distance on the ground plane: never more than the true cost.
@@ -168,21 +203,30 @@ public sealed class Pathfinder : SceneBehaviour
     }
 
     /// <summary>Keeps only the turning points that cannot see each other over walkable, level-enough ground.</summary>
-    private static List<Vector3> Smooth(GridGraph g, List<(int X, int Z)> cells)
+    private void Smooth(GridGraph g, List<int> goalFirst, List<Vector3> into)
     {
-        var pts = cells.Select(c => g.NodePosition(c.X, c.Z)).ToList();
-        if (pts.Count <= 2) return pts;
-        var result = new List<Vector3> { pts[0] };
+        var pts = points;
+        pts.Clear();
+        for (int k = goalFirst.Count - 1; k >= 0; k--)
+        {
+            int c = goalFirst[k];
+            pts.Add(g.NodePosition(c % g.Width, c / g.Width));
+        }
+        if (pts.Count <= 2)
+        {
+            into.AddRange(pts);
+            return;
+        }
+        into.Add(pts[0]);
         int i = 0;
         while (i < pts.Count - 1)
         {
             // Walk forward while the straight line still holds (linear in the path length).
             int j = i + 1;
             while (j + 1 < pts.Count && LineOfSight(g, pts[i], pts[j + 1])) j++;
-            result.Add(pts[j]);
+            into.Add(pts[j]);
             i = j;
         }
-        return result;
     }
 
     private static bool LineOfSight(GridGraph g, Vector3 a, Vector3 b)
@@ -215,14 +259,18 @@ public sealed class Pathfinder : SceneBehaviour
         base.OnCloned(map);
         Graphs = Graphs.Select(x => x.CopySettings()).ToList();
         ScanCount = 0;
+        cells = new List<int>();
+        points = new List<Vector3>();
+        remembered = new Dictionary<(GridGraph, int, float, float, int, int), Vector3[]?>();
     }
 }
 
 /// <summary>Counts of path searches: how many, how long (stopwatch ticks) and how many nodes they expanded.</summary>
 public sealed class SearchStats
 {
-    public long Requests, Ticks, MaxTicks, Expanded, MaxExpanded;
+    /// <summary>Remembered: requests answered from an earlier search between the same two nodes.</summary>
+    public long Requests, Ticks, MaxTicks, Expanded, MaxExpanded, Remembered;
     public double MeanMilliseconds => Requests == 0 ? 0 : Ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Requests;
     public double MaxMilliseconds => MaxTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-    public void Reset() => Requests = Ticks = MaxTicks = Expanded = MaxExpanded = 0;
+    public void Reset() => Requests = Ticks = MaxTicks = Expanded = MaxExpanded = Remembered = 0;
 }

@@ -156,7 +156,8 @@ public sealed class SplineFollower : SplineUser
     /// <summary>Fires the triggers in (a, b] of the travel; false when a listener took the follower elsewhere.</summary>
     private bool CrossTriggers(SplinePath path, double a, double b, bool forward)
     {
-        List<(double Pos, int Order, SplineTrigger T)>? hits = null;
+        var hits = crossed ??= new List<(double Pos, int Order, SplineTrigger T)>();
+        hits.Clear();
         int order = 0;
         foreach (var g in path.TriggerGroups)
         {
@@ -166,26 +167,36 @@ public sealed class SplineFollower : SplineUser
                 order++;
                 if (!t.Accepts(forward)) continue;
                 bool inside = forward ? t.Position > a && t.Position <= b : t.Position < a && t.Position >= b;
-                if (inside) (hits ??= new()).Add((t.Position, order, t));
+                if (inside) hits.Add((t.Position, order, t));
             }
         }
-        if (hits == null) return true;
-        hits.Sort((x, y) => x.Pos != y.Pos ? (forward ? x.Pos.CompareTo(y.Pos) : y.Pos.CompareTo(x.Pos)) : x.Order.CompareTo(y.Order));
-        foreach (var (pos, _, t) in hits)
+        if (hits.Count == 0) return true;
+        if (forward) hits.Sort(static (x, y) => x.Pos != y.Pos ? x.Pos.CompareTo(y.Pos) : x.Order.CompareTo(y.Order));
+        else hits.Sort(static (x, y) => x.Pos != y.Pos ? y.Pos.CompareTo(x.Pos) : x.Order.CompareTo(y.Order));
+        try
         {
-            if (!t.Accepts(forward)) continue; // an earlier listener may have switched it off
-            percent = pos;
-            Place();
-            int v = version;
-            t.Invoke(this);
-            if (version != v || !following || Path != path || !IsLive || IsDestroyed) return false;
+            for (int i = 0; i < hits.Count; i++)
+            {
+                var (pos, _, t) = hits[i];
+                if (!t.Accepts(forward)) continue; // an earlier listener may have switched it off
+                percent = pos;
+                Place();
+                int v = version;
+                t.Invoke(this);
+                if (version != v || !following || Path != path || !IsLive || IsDestroyed) return false;
+            }
+            return true;
         }
-        return true;
+        finally { hits.Clear(); }
     }
+
+    // The triggers one step crosses (reused: a step makes no garbage).
+    private List<(double Pos, int Order, SplineTrigger T)>? crossed;
 
     private static void Signal(Action? e)
     {
         if (e == null) return;
+        if (e.HasSingleTarget) { EngineRuntime.Guard(e); return; }
         foreach (var d in e.GetInvocationList()) EngineRuntime.Guard((Action)d);
     }
 
@@ -194,5 +205,6 @@ public sealed class SplineFollower : SplineUser
         base.OnCloned(map);
         EndReached = null;
         StartReached = null;
+        crossed = null;
     }
 }

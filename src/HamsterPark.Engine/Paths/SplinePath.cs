@@ -63,7 +63,14 @@ public sealed class SplineTrigger
     public void Invoke(SplineUser user)
     {
         spent = true;
-        foreach (var l in listeners.ToArray()) EngineRuntime.Guard(() => l(user));
+        if (listeners.Count == 1) { Call(listeners[0], user); return; } // the usual case, without a copy
+        foreach (var l in listeners.ToArray()) Call(l, user);
+    }
+
+    private static void Call(Action<SplineUser> l, SplineUser user)
+    {
+        try { l(user); }
+        catch (Exception e) { EngineRuntime.Report(e); }
     }
 
     /// <summary>A copy with the same settings, armed, and without listeners.</summary>

@@ -8,6 +8,9 @@ public sealed class SceneTree
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
     private readonly List<SceneBehaviour> behaviours = new();
+    // The behaviours whose type has a per-frame step, in creation order: the frame loop walks only these.
+    private readonly List<SceneBehaviour> framed = new();
+    private readonly Dictionary<Type, bool> hasFrame = new();
     private readonly List<SceneBehaviour> pendingStart = new();
     private readonly List<EngineObject> destroyQueue = new();
     private long nextOrder;
@@ -80,7 +83,11 @@ public sealed class SceneTree
         c.registered = true;
         c.order = nextOrder++;
         components.Add(c);
-        if (c is SceneBehaviour sb) behaviours.Add(sb);
+        if (c is SceneBehaviour sb)
+        {
+            behaviours.Add(sb);
+            if (HasFrame(sb)) framed.Add(sb);
+        }
         EngineRuntime.Guard(c.InvokeRegistered);
     }
 
@@ -89,7 +96,13 @@ public sealed class SceneTree
         if (!c.registered) return;
         c.registered = false;
         components.Remove(c);
-        if (c is SceneBehaviour sb) { behaviours.Remove(sb); pendingStart.Remove(sb); sb.startQueued = false; }
+        if (c is SceneBehaviour sb)
+        {
+            behaviours.Remove(sb);
+            if (HasFrame(sb)) framed.Remove(sb);
+            pendingStart.Remove(sb);
+            sb.startQueued = false;
+        }
         EngineRuntime.Guard(c.InvokeUnregistered);
     }
 
@@ -197,16 +210,31 @@ public sealed class SceneTree
         }
     }
 
+    // Whether the behaviour's type overrides the per-frame step (most do not: an empty call for each is wasted).
+    private bool HasFrame(SceneBehaviour sb)
+    {
+        var type = sb.GetType();
+        if (!hasFrame.TryGetValue(type, out bool has))
+        {
+            System.Reflection.MethodInfo? m;
+            try { m = type.GetMethod("OnFrame", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes); }
+            catch (System.Reflection.AmbiguousMatchException) { m = null; }
+            has = m == null || m.DeclaringType != typeof(SceneBehaviour);
+            hasFrame[type] = has;
+        }
+        return has;
+    }
+
     /// <summary>The per-frame update of every started, live behaviour in creation order.</summary>
     internal void RunFrame()
     {
         frameDepth++;
         try
         {
-            int count = behaviours.Count;
-            for (int i = 0; i < count && i < behaviours.Count; i++)
+            int count = framed.Count;
+            for (int i = 0; i < count && i < framed.Count; i++)
             {
-                var sb = behaviours[i];
+                var sb = framed[i];
                 if (!sb.started || !sb.live || sb.IsDestroyed) continue;
                 // Not through Guard: a method-group delegate per behaviour per frame is garbage on every step.
                 try { sb.InvokeFrame(); }

@@ -112,6 +112,79 @@ public sealed class Canvas : Behaviour
     /// <summary>Places a root camera-space canvas for the current screen, camera and scaler now.</summary>
     public void Place()
     {
+        placed = false; // the next step's placement checks again what it was made for
+        PlaceNow();
+    }
+
+    // What the last placement of a step was made for: while all of it holds, placing again changes nothing.
+    private PlacementKey placedFor;
+    private bool placed;
+    private int scalerStructure;
+    private CanvasScaler? scaler;
+
+    private struct PlacementKey
+    {
+        public int Structure, CameraVersion, Width, Height, Version;
+        public CanvasMode Mode;
+        public Camera? Camera;
+        public CanvasScaler? Scaler;
+        public bool Ortho, ScalerOn;
+        public float Size, Fov, Distance, Match;
+        public Vector2 Reference;
+
+        public readonly bool Same(in PlacementKey o) =>
+            Structure == o.Structure && Version == o.Version && CameraVersion == o.CameraVersion && Width == o.Width
+            && Height == o.Height && Mode == o.Mode && ReferenceEquals(Camera, o.Camera) && ReferenceEquals(Scaler, o.Scaler)
+            && Ortho == o.Ortho && ScalerOn == o.ScalerOn && Size == o.Size && Fov == o.Fov && Distance == o.Distance
+            && Match == o.Match && Reference == o.Reference;
+    }
+
+    /// <summary>
+    /// Places the canvas unless nothing it depends on changed since the last time: its camera's placement and
+    /// lens, the screen, its scaler, its own placement and <paramref name="structure"/> (which changes with the
+    /// hierarchy and with which canvases are live).
+    /// </summary>
+    internal void PlaceIfChanged(int structure)
+    {
+        if (placed && placedFor.Same(KeyNow(structure))) return;
+        PlaceNow();
+        placedFor = KeyNow(structure);
+        placed = true;
+    }
+
+    private PlacementKey KeyNow(int structure)
+    {
+        if (scalerStructure != structure || scaler == null)
+        {
+            // A scaler joins with a component (which changes the structure); one destroyed shows in the key.
+            scaler = GetComponent<CanvasScaler>();
+            scalerStructure = structure;
+        }
+        var cam = EngineObject.Alive(camera) ? camera : null;
+        var t = Transform;
+        _ = t.Matrix; // up to date, so its version changes with the next move
+        var k = new PlacementKey
+        {
+            Structure = structure, Mode = mode, Distance = distance, Width = Screen.Width, Height = Screen.Height,
+            Version = t.Version, Scaler = scaler,
+        };
+        if (cam != null)
+        {
+            var ct = cam.Transform;
+            _ = ct.Matrix;
+            k.Camera = cam; k.CameraVersion = ct.Version;
+            k.Ortho = cam.Orthographic; k.Size = cam.OrthographicSize; k.Fov = cam.FieldOfView;
+        }
+        if (scaler != null)
+        {
+            k.ScalerOn = scaler.Enabled && !scaler.IsDestroyed;
+            k.Reference = scaler.Reference; k.Match = scaler.Match;
+        }
+        return k;
+    }
+
+    private void PlaceNow()
+    {
         var ut = Transform as UiTransform;
         if (!IsRoot || mode == CanvasMode.WorldSpace)
         {

@@ -36,9 +36,20 @@ public sealed class GridLayout : Behaviour
     public void Arrange()
     {
         if (Transform is not UiTransform ut) return;
-        var kids = new List<UiTransform>();
-        foreach (var c in ut.Children)
-            if (c is UiTransform u && c.Owner.IsActiveSelf && !c.Owner.IsDestroyed) kids.Add(u);
+        var kids = cells ??= new List<UiTransform>();
+        kids.Clear();
+        var children = ut.Children;
+        for (int ci = 0; ci < children.Count; ci++)
+            if (children[ci] is UiTransform u && u.Owner.IsActiveSelf && !u.Owner.IsDestroyed) kids.Add(u);
+        try { Arrange(ut, kids); }
+        finally { kids.Clear(); }
+    }
+
+    // Scratch for the children being placed (reused: laying out makes no garbage).
+    private List<UiTransform>? cells;
+
+    private void Arrange(UiTransform ut, List<UiTransform> kids)
+    {
         if (kids.Count == 0) return;
 
         int cols = Math.Min(EffectiveColumns, kids.Count);
@@ -62,6 +73,12 @@ public sealed class GridLayout : Behaviour
             var p = k.Pivot;
             k.SetLayout(topLeft, topLeft, CellSize, new Vector2(x + CellSize.X * p.X, -(y + CellSize.Y * (1 - p.Y))));
         }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        cells = null;
     }
 
     protected override void OnRegistered() => EngineRuntime.Current.Ui.Register(this);

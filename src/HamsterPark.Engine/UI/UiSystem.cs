@@ -60,7 +60,7 @@ public sealed class UiSystem
 
     internal void Register(Canvas c)
     {
-        if (canvases.Add(c)) canvasOrderDirty = true;
+        if (canvases.Add(c)) { canvasOrderDirty = true; canvasSetVersion++; }
         if (!screenHooked)
         {
             // A new screen size re-places the canvases at once, so UI positions read before the next step are right.
@@ -74,7 +74,8 @@ public sealed class UiSystem
         if (EngineRuntime.HasCurrent && EngineRuntime.Current.Ui == this) PlaceCanvases();
     }
 
-    internal void Unregister(Canvas c) { if (canvases.Remove(c)) canvasOrderDirty = true; }
+    internal void Unregister(Canvas c) { if (canvases.Remove(c)) { canvasOrderDirty = true; canvasSetVersion++; } }
+    private int canvasSetVersion;
     internal void Register(GridLayout g) => grids.Add(g);
     internal void Unregister(GridLayout g) => grids.Remove(g);
 
@@ -243,10 +244,30 @@ public sealed class UiSystem
     /// <summary>Places every root camera-space canvas for the current screen and camera.</summary>
     public void PlaceCanvases() => canvases.StepLive(0, static (c, _) => c.Place());
 
+    // Each step places only the canvases whose camera, screen, scaler or placement changed; which canvases are
+    // nested (and so placed by their parent) changes only with the hierarchy or with which canvases are live.
+    private void PlaceChangedCanvases()
+    {
+        var h = new HashCode();
+        h.Add(EngineRuntime.HasCurrent ? EngineRuntime.Current.HierarchyVersion : 0);
+        h.Add(canvasSetVersion);
+        var items = canvases.Items;
+        for (int i = 0; i < items.Count; i++) h.Add(items[i].IsLive);
+        int structure = h.ToHashCode();
+        // Placing runs no game code, so the set cannot change under the loop: no snapshot needed.
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (!c.IsLive) continue;
+            try { c.PlaceIfChanged(structure); }
+            catch (Exception e) { EngineRuntime.Report(e); }
+        }
+    }
+
     /// <summary>Raycasts the primary pointer over the camera-space canvases and dispatches its events.</summary>
     internal void StepEvents()
     {
-        PlaceCanvases();
+        PlaceChangedCanvases();
         var pos = Input.Position;
         bool pressed = Input.PressedThisFrame;
         bool released = Input.ReleasedThisFrame || (pressActive && !pressed && !Input.IsPressed);
@@ -348,7 +369,7 @@ public sealed class UiSystem
     /// <summary>Places the canvases in front of their cameras and lays out grids.</summary>
     internal void StepLayout()
     {
-        PlaceCanvases();
+        PlaceChangedCanvases();
         grids.StepLive(0, static (g, _) => g.Arrange());
     }
 
