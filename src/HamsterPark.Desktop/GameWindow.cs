@@ -234,13 +234,14 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// --bench-frames N: plays 3 game seconds (past the loading cover), draws 60 frames to warm up, then N frames of
     /// one step each, and prints the mean frame, the CPU time before the frame is handed to the driver (step, park
-    /// and HUD submission) and what a frame allocates.
+    /// and HUD submission; of the HUD, how long handing over the park's picture took) and what a frame allocates,
+    /// in all and by part.
     /// </summary>
     private int BenchFrames(int n)
     {
         for (int i = 0; i < 180; i++) host.Step(FrameClock.Step);
-        double step = 0, park = 0, hud = 0, total = 0;
-        long bytes = 0;
+        double step = 0, park = 0, hud = 0, handover = 0, total = 0;
+        long bytes = 0, stepBytes = 0, parkBytes = 0, hudBytes = 0;
         int gen0 = 0;
         for (int f = -60; f < n; f++)
         {
@@ -248,28 +249,32 @@ internal sealed class GameWindow : IDisposable
             int g0 = GC.CollectionCount(0);
             Raylib.PollInputEvents();
             host.Step(FrameClock.Step);
-            long t1 = Stopwatch.GetTimestamp();
+            long t1 = Stopwatch.GetTimestamp(), a1 = GC.GetAllocatedBytesForCurrentThread();
             fonts.Update(Raylib.GetTime());
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(143, 208, 246, 255));
             scene.Render(viewport.WindowWidth, viewport.WindowHeight);
-            long t2 = Stopwatch.GetTimestamp();
+            long t2 = Stopwatch.GetTimestamp(), a2 = GC.GetAllocatedBytesForCurrentThread();
             ui.Render(viewport);
-            long t3 = Stopwatch.GetTimestamp();
+            long t3 = Stopwatch.GetTimestamp(), a3 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
             long t4 = Stopwatch.GetTimestamp();
             if (f < 0) continue;
             step += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             park += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             hud += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            handover += ui.LastParkHandover.TotalMilliseconds;
             total += Stopwatch.GetElapsedTime(t0, t4).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            stepBytes += a1 - a0; parkBytes += a2 - a1; hudBytes += a3 - a2;
             gen0 += GC.CollectionCount(0) - g0;
         }
         Console.WriteLine($"bench frames: {n} frames at {viewport.WindowWidth}x{viewport.WindowHeight}, supersampling {(scene.Supersample ? "on" : "off")}, {host.Runtime.Render.Shapes.Count} live shapes");
         Console.WriteLine($"  mean frame          {total / n,8:0.00} ms");
         Console.WriteLine($"  CPU outside driver  {(step + park + hud) / n,8:0.00} ms (step {step / n:0.00}, park {park / n:0.00}, HUD {hud / n:0.00}; the rest is the driver and the swap)");
+        Console.WriteLine($"  HUD                 {hud / n,8:0.00} ms ({handover / n:0.00} of it handing over the park's picture, {(hud - handover) / n:0.00} drawing the HUD)");
         Console.WriteLine($"  allocation          {bytes / (double)n,8:0} bytes per frame ({gen0} gen-0 collections)");
+        Console.WriteLine($"  allocation by part  step {stepBytes / (double)n:0}, park {parkBytes / (double)n:0}, HUD {hudBytes / (double)n:0} bytes per frame");
         host.Quit();
         return 0;
     }

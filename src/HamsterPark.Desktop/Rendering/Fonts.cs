@@ -40,6 +40,9 @@ public sealed class Fonts : IDisposable
 
     public string? FontFile { get; private set; }
     public Font Font => font;
+
+    /// <summary>Changes with every (re)load: text measured with an older font is measured again.</summary>
+    public int Generation { get; private set; }
     public bool IsSystemFont => ownFont;
 
     public Fonts()
@@ -106,6 +109,7 @@ public sealed class Fonts : IDisposable
     private void Reload()
     {
         Unload();
+        Generation++;
         if (FontFile != null)
         {
             var cps = codepoints.OrderBy(c => c).ToArray();

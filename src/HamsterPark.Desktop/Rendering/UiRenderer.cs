@@ -19,11 +19,12 @@ namespace HamsterPark.Desktop.Rendering;
 /// system font. Corners come from the engine's own screen projection, so rotated and scaled objects (the spin
 /// wheel, the guide hand, opening windows) land exactly where the pointer finds them.
 /// </summary>
-public sealed class UiRenderer
+public sealed unsafe class UiRenderer
 {
     private readonly Fonts fonts;
     private readonly SpriteArt art;
     private readonly List<Graphic> graphics = new();
+    private readonly TextLayouts layouts = new();
     private Viewport viewport;
     // The button being held: its whole look sinks a little, the feel of a real press.
     private Transform? pressed;
@@ -38,13 +39,21 @@ public sealed class UiRenderer
     /// <summary>Graphics drawn in the last frame (a cheap sanity figure for the log and tests).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Time of the last frame spent handing over what was drawn before the HUD (the park's picture): on a
+    /// software display this is mostly waiting for the park to be rasterised, not work of the HUD.</summary>
+    public TimeSpan LastParkHandover { get; private set; }
+
     /// <summary>The largest pixels-per-unit of the screen canvases (what sprite art should be painted for).</summary>
     public static float CurrentUiScale()
     {
         if (!EngineRuntime.HasCurrent) return 1f;
         float s = 0;
-        foreach (var c in EngineRuntime.Current.Ui.Canvases)
+        var canvases = EngineRuntime.Current.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
             if (c.IsRoot && c.EffectiveMode == CanvasMode.CameraSpace) s = MathF.Max(s, c.ScaleFactor);
+        }
         return s > 0 ? s : 1f;
     }
 
@@ -56,6 +65,9 @@ public sealed class UiRenderer
         if (!EngineRuntime.HasCurrent) return;
         var ui = EngineRuntime.Current.Ui;
         Rlgl.DisableBackfaceCulling();
+        long handover = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        LastParkHandover = System.Diagnostics.Stopwatch.GetElapsedTime(handover);
         pressed = null;
         if (ui.PressedObject is { } p && p.GetComponent<Button>() != null && p.Transform is UiTransform pt)
         {
@@ -65,13 +77,14 @@ public sealed class UiRenderer
         var canvases = ui.Canvases;
         // UI that lives in the park (upgrade panels, earning texts) first: its camera only clears depth, so it
         // lies over the scene and under the HUD. Its corners come through its own camera like any other canvas.
-        foreach (var canvas in canvases)
-            if (canvas.EffectiveMode == CanvasMode.WorldSpace) DrawCanvas(canvas);
-        foreach (var canvas in canvases)
-            if (canvas.EffectiveMode == CanvasMode.CameraSpace) DrawCanvas(canvas);
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].EffectiveMode == CanvasMode.WorldSpace) DrawCanvas(canvases[i]);
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].EffectiveMode == CanvasMode.CameraSpace) DrawCanvas(canvases[i]);
         DrawParticles();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        layouts.EndFrame();
     }
 
     /// <summary>Draws one canvas's graphics; the scene renderer may use it for world-space canvases too.</summary>
@@ -79,7 +92,7 @@ public sealed class UiRenderer
     {
         graphics.Clear();
         EngineRuntime.Current.Ui.CollectGraphics(canvas, graphics);
-        foreach (var g in graphics) Draw(g);
+        for (int i = 0; i < graphics.Count; i++) Draw(graphics[i]);
         graphics.Clear();
     }
 
@@ -111,7 +124,7 @@ public sealed class UiRenderer
         var st = Models.Render(mv, CurrentUiScale());
         Rlgl.DisableBackfaceCulling();
         if (st == null) return;
-        DrawSub(st, Corners(q), 0, 0, 1, 1, ToRl(color));
+        DrawSub(st, CornersOf(q), 0, 0, 1, 1, ToRl(color));
     }
 
     private readonly List<ParticleView> particleViews = new();
@@ -119,8 +132,11 @@ public sealed class UiRenderer
     /// <summary>The particle bursts of windows (the diamond draw, a level-up), over the windows.</summary>
     private void DrawParticles()
     {
-        foreach (var p in EngineRuntime.Current.Scene.OfType<ParticleEffect>())
+        // The render list holds the live effects in creation order, the order they were always drawn in.
+        var effects = EngineRuntime.Current.Render.Particles;
+        for (int e = 0; e < effects.Count; e++)
         {
+            var p = effects[e];
             if (!p.IsLive || !p.IsAlive || p.Owner.Layer != GameLayers.UI) continue;
             var canvas = p.Owner.GetComponentInParent<Canvas>();
             if (canvas == null || canvas.EffectiveMode != CanvasMode.CameraSpace) continue;
@@ -128,8 +144,9 @@ public sealed class UiRenderer
             float ppu = Vector2.Distance(o, canvas.WorldToScreen(p.Transform.LocalToWorld(Vector3.UnitX)));
             particleViews.Clear();
             p.GetParticles(particleViews);
-            foreach (var v in particleViews)
+            for (int i = 0; i < particleViews.Count; i++)
             {
+                var v = particleViews[i];
                 var w = viewport.ScreenToWindow(canvas.WorldToScreen(v.Position));
                 float r = MathF.Max(1.5f, v.Size * ppu * 0.5f);
                 var c = ToRl(v.Color);
@@ -164,8 +181,9 @@ public sealed class UiRenderer
                 border = ti.Border; texW = ti.Width; texH = ti.Height;
             }
         }
-        var corners = Corners(q);
-        for (int i = 0; i < 4; i++) corners[i] = Press(corners[i], img.Transform);
+        var corners = CornersOf(q);
+        if (pressed != null && IsUnder(img.Transform, pressed))
+            corners = new Corners(Press(corners.BottomLeft), Press(corners.TopLeft), Press(corners.TopRight), Press(corners.BottomRight));
         if (img.PreserveAspect && sprite != null && sprite.Width > 0 && sprite.Height > 0)
             corners = FitAspect(corners, q, sprite.Width / (float)sprite.Height);
 
@@ -213,17 +231,25 @@ public sealed class UiRenderer
         return false;
     }
 
-    /// <summary>Pulls a window point towards the held button's centre (identity when nothing is held).</summary>
-    private Vector2 Press(Vector2 p, Transform t) =>
-        pressed != null && IsUnder(t, pressed) ? pressCentre + (p - pressCentre) * PressScale : p;
+    /// <summary>Pulls a window point of the held button towards its centre.</summary>
+    private Vector2 Press(Vector2 p) => pressCentre + (p - pressCentre) * PressScale;
 
-    private static SpriteTexture? TextureOf(Sprite s) => s.Texture switch
+    // Plain textures on sprites (the portraits' render textures) get one kept wrapper each, not one per draw.
+    private readonly Dictionary<(uint Id, bool FlipY), SpriteTexture> wrappers = new();
+
+    private SpriteTexture? TextureOf(Sprite s) => s.Texture switch
     {
         SpriteTexture t => t,
-        Texture2D t => new SpriteTexture(t, false, owned: false),
-        RenderTexture2D r => new SpriteTexture(r.Texture, true, owned: false),
+        Texture2D t => Wrapper(t, false),
+        RenderTexture2D r => Wrapper(r.Texture, true),
         _ => null,
     };
+
+    private SpriteTexture Wrapper(Texture2D t, bool flipY)
+    {
+        if (wrappers.TryGetValue((t.Id, flipY), out var w) && w.Texture.Equals(t)) return w;
+        return wrappers[(t.Id, flipY)] = new SpriteTexture(t, flipY, owned: false);
+    }
 
     private static EColor Placeholder(string name, EColor tint)
     {
@@ -233,21 +259,30 @@ public sealed class UiRenderer
         return new EColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, tint.A);
     }
 
-    /// <summary>The quad's corners in window pixels: bottom-left, top-left, top-right, bottom-right of the rectangle.</summary>
-    private Vector2[] Corners(UiQuad q) => new[]
+    /// <summary>A rectangle's corners in window pixels.</summary>
+    private readonly struct Corners
     {
-        viewport.ScreenToWindow(q.BottomLeft), viewport.ScreenToWindow(q.TopLeft),
-        viewport.ScreenToWindow(q.TopRight), viewport.ScreenToWindow(q.BottomRight),
-    };
+        public readonly Vector2 BottomLeft, TopLeft, TopRight, BottomRight;
 
-    private static Vector2 Bilerp(Vector2[] c, float u, float v)
+        public Corners(Vector2 bottomLeft, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight)
+        {
+            BottomLeft = bottomLeft; TopLeft = topLeft; TopRight = topRight; BottomRight = bottomRight;
+        }
+    }
+
+    /// <summary>The quad's corners in window pixels.</summary>
+    private Corners CornersOf(UiQuad q) => new(
+        viewport.ScreenToWindow(q.BottomLeft), viewport.ScreenToWindow(q.TopLeft),
+        viewport.ScreenToWindow(q.TopRight), viewport.ScreenToWindow(q.BottomRight));
+
+    private static Vector2 Bilerp(in Corners c, float u, float v)
     {
-        var bottom = Vector2.Lerp(c[0], c[3], u);
-        var top = Vector2.Lerp(c[1], c[2], u);
+        var bottom = Vector2.Lerp(c.BottomLeft, c.BottomRight, u);
+        var top = Vector2.Lerp(c.TopLeft, c.TopRight, u);
         return Vector2.Lerp(bottom, top, v);
     }
 
-    private static Vector2[] FitAspect(Vector2[] c, UiQuad q, float aspect)
+    private static Corners FitAspect(in Corners c, UiQuad q, float aspect)
     {
         var size = q.Size;
         if (size.X <= 0 || size.Y <= 0) return c;
@@ -255,22 +290,22 @@ public sealed class UiRenderer
         float uw = 1, vh = 1;
         if (rectAspect > aspect) uw = aspect / rectAspect; else vh = rectAspect / aspect;
         float u0 = (1 - uw) / 2, v0 = (1 - vh) / 2;
-        return new[] { Bilerp(c, u0, v0), Bilerp(c, u0, v0 + vh), Bilerp(c, u0 + uw, v0 + vh), Bilerp(c, u0 + uw, v0) };
+        return new(Bilerp(c, u0, v0), Bilerp(c, u0, v0 + vh), Bilerp(c, u0 + uw, v0 + vh), Bilerp(c, u0 + uw, v0));
     }
 
-    private static Vector2[] Cut(Vector2[] c, float fill, bool horizontal, bool fromEnd)
+    private static Corners Cut(in Corners c, float fill, bool horizontal, bool fromEnd)
     {
         if (horizontal)
         {
             float u0 = fromEnd ? 1 - fill : 0, u1 = fromEnd ? 1 : fill;
-            return new[] { Bilerp(c, u0, 0), Bilerp(c, u0, 1), Bilerp(c, u1, 1), Bilerp(c, u1, 0) };
+            return new(Bilerp(c, u0, 0), Bilerp(c, u0, 1), Bilerp(c, u1, 1), Bilerp(c, u1, 0));
         }
         float v0 = fromEnd ? 1 - fill : 0, v1 = fromEnd ? 1 : fill;
-        return new[] { Bilerp(c, 0, v0), Bilerp(c, 0, v1), Bilerp(c, 1, v1), Bilerp(c, 1, v0) };
+        return new(Bilerp(c, 0, v0), Bilerp(c, 0, v1), Bilerp(c, 1, v1), Bilerp(c, 1, v0));
     }
 
     /// <summary>Draws the part (u0,v0)-(u1,v1) of the rectangle with the same part of the texture (v up).</summary>
-    private static void DrawSub(SpriteTexture? st, Vector2[] c, float u0, float v0, float u1, float v1, Color tint)
+    private static void DrawSub(SpriteTexture? st, in Corners c, float u0, float v0, float u1, float v1, Color tint)
     {
         var p0 = Bilerp(c, u0, v0); var p1 = Bilerp(c, u0, v1); var p2 = Bilerp(c, u1, v1); var p3 = Bilerp(c, u1, v0);
         Quad(st, p0, p1, p2, p3, new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), tint);
@@ -297,15 +332,15 @@ public sealed class UiRenderer
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static void DrawSliced(SpriteTexture st, Vector2[] c, Vector2 rectUnits, int texW, int texH, int border, Color tint)
+    private static void DrawSliced(SpriteTexture st, in Corners c, Vector2 rectUnits, int texW, int texH, int border, Color tint)
     {
         // Border fractions of the texture, and of the rectangle (borders never overlap: they shrink together).
         float bu = border / (float)texW, bv = border / (float)texH;
         float scale = MathF.Min(1f, MathF.Min(rectUnits.X / (2f * border), rectUnits.Y / (2f * border)));
         float ru = rectUnits.X > 0 ? border * scale / rectUnits.X : 0.5f;
         float rv = rectUnits.Y > 0 ? border * scale / rectUnits.Y : 0.5f;
-        float[] xs = { 0, ru, 1 - ru, 1 }, ys = { 0, rv, 1 - rv, 1 };
-        float[] us = { 0, bu, 1 - bu, 1 }, vs = { 0, bv, 1 - bv, 1 };
+        Span<float> xs = stackalloc float[] { 0, ru, 1 - ru, 1 }, ys = stackalloc float[] { 0, rv, 1 - rv, 1 };
+        Span<float> us = stackalloc float[] { 0, bu, 1 - bu, 1 }, vs = stackalloc float[] { 0, bv, 1 - bv, 1 };
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
@@ -318,7 +353,7 @@ public sealed class UiRenderer
 
     /// <summary>A radial fill from the top, clockwise unless asked otherwise (from the end: the wedge ends at the
     /// top instead of starting there): a fan of wedges that follow the rectangle's edges.</summary>
-    private static void DrawRadial(SpriteTexture? st, Vector2[] c, float fill, bool clockwise, bool fromEnd, Color tint)
+    private static void DrawRadial(SpriteTexture? st, in Corners c, float fill, bool clockwise, bool fromEnd, Color tint)
     {
         const int steps = 64;
         int n = Math.Max(2, (int)MathF.Ceiling(steps * fill));
@@ -345,41 +380,29 @@ public sealed class UiRenderer
 
     // ------------------------------------------------------------------ text
 
+    /// <summary>Texts kept laid out between frames.</summary>
+    public int KeptTextLayouts => layouts.Count;
+
     private void DrawText(Text t, UiQuad q, EColor color)
     {
-        var value = t.Value;
-        if (string.IsNullOrEmpty(value)) return;
-        fonts.Require(value);
+        if (string.IsNullOrEmpty(t.Value)) return;
         var font = fonts.Font;
         var ppu = q.PixelsPerUnit.Y;
         if (ppu <= 0) return;
         bool held = pressed != null && IsUnder(t.Transform, pressed);
         if (held) ppu *= PressScale;
-        float size = t.FontSize * ppu;
         var rectPx = q.Size * (held ? PressScale : 1f);
-        float spacing = size * 0.02f;
-
-        var lines = Layout(font, value, size, spacing, t.Wrap ? rectPx.X : float.PositiveInfinity);
-        if (t.BestFit)
-        {
-            float min = size * 0.5f;
-            while (size > min)
-            {
-                var (w, h) = Measure(font, lines, size, spacing);
-                if (w <= rectPx.X + 0.5f && h <= rectPx.Y + 0.5f) break;
-                size = MathF.Max(min, size * 0.92f);
-                spacing = size * 0.02f;
-                lines = Layout(font, value, size, spacing, t.Wrap ? rectPx.X : float.PositiveInfinity);
-            }
-        }
+        var layout = layouts.Get(t, fonts, t.FontSize * ppu, rectPx.X, rectPx.Y);
+        float size = layout.Size, spacing = layout.Spacing;
         if (size < 1f) return;
         float lineH = size * 1.08f;
-        float totalH = lineH * lines.Count;
+        float totalH = lineH * layout.LineCount;
         var align = t.Alignment.Fraction();   // x: 0 left .. 1 right; y: 0 bottom .. 1 top
         float angle = -q.Angle;                 // window y points down
 
         // Layout in the rectangle's own frame (pixels from its top-left), then rotate into the window.
-        var origin = Press(viewport.ScreenToWindow(q.TopLeft), t.Transform);
+        var origin = viewport.ScreenToWindow(q.TopLeft);
+        if (held) origin = Press(origin);
         var xAxis = Direction(q.BottomLeft, q.BottomRight, new Vector2(1, 0));
         var yAxis = new Vector2(-xAxis.Y, xAxis.X);   // down the rectangle in window space
         if (Vector2.Dot(yAxis, viewport.ScreenToWindow(q.BottomLeft) - origin) < 0) yAxis = -yAxis;
@@ -387,40 +410,51 @@ public sealed class UiRenderer
         float top = (rectPx.Y - totalH) * (1 - align.Y);
         var baseColor = ToRl(color);
         float alphaF = color.A;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            if (line.Length == 0) continue;
-            var m = Raylib.MeasureTextEx(font, line, size, spacing);
-            float x = (rectPx.X - m.X) * align.X;
-            float y = top + i * lineH + (lineH - size) * 0.5f;
-            var pos = origin + xAxis * x + yAxis * y;
-            if (t.Shadow)
+        fixed (byte* utf8 = layout.Utf8)
+            for (int i = 0; i < layout.LineCount; i++)
             {
-                var off = new Vector2(t.ShadowOffset.X, -t.ShadowOffset.Y) * ppu;
-                var sc = ToRl(t.ShadowColor with { A = t.ShadowColor.A * alphaF });
-                if (t.Outline) DrawOutline(font, line, pos + off, size, spacing, angle, t.OutlineWidth * ppu, sc);
-                DrawLine(font, line, pos + off, size, spacing, angle, sc);
+                if (layout.IsEmpty(i)) continue;
+                var line = layout.Line(utf8, i);
+                float x = (rectPx.X - layout.Width(i)) * align.X;
+                float y = top + i * lineH + (lineH - size) * 0.5f;
+                var pos = origin + xAxis * x + yAxis * y;
+                if (t.Shadow)
+                {
+                    var off = new Vector2(t.ShadowOffset.X, -t.ShadowOffset.Y) * ppu;
+                    var sc = ToRl(t.ShadowColor with { A = t.ShadowColor.A * alphaF });
+                    if (t.Outline) DrawOutline(font, line, pos + off, size, spacing, angle, t.OutlineWidth * ppu, sc);
+                    DrawLine(font, line, pos + off, size, spacing, angle, sc);
+                }
+                if (t.Outline && t.OutlineWidth > 0)
+                    DrawOutline(font, line, pos, size, spacing, angle, t.OutlineWidth * ppu, ToRl(t.OutlineColor with { A = t.OutlineColor.A * alphaF }));
+                DrawLine(font, line, pos, size, spacing, angle, baseColor);
+                if (t.Bold && !fonts.IsSystemFont) DrawLine(font, line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, spacing, angle, baseColor);
             }
-            if (t.Outline && t.OutlineWidth > 0)
-                DrawOutline(font, line, pos, size, spacing, angle, t.OutlineWidth * ppu, ToRl(t.OutlineColor with { A = t.OutlineColor.A * alphaF }));
-            DrawLine(font, line, pos, size, spacing, angle, baseColor);
-            if (t.Bold && !fonts.IsSystemFont) DrawLine(font, line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, spacing, angle, baseColor);
-        }
     }
 
-    private static void DrawOutline(Font font, string s, Vector2 pos, float size, float spacing, float angle, float width, Color c)
+    // The directions an outline is drawn in: 8 around for thin outlines, 16 for wide ones.
+    private static readonly Vector2[] Around8 = AroundCircle(8), Around16 = AroundCircle(16);
+
+    private static Vector2[] AroundCircle(int n)
     {
-        if (width <= 0.2f) return;
-        int n = width > 2.5f ? 16 : 8;
+        var d = new Vector2[n];
         for (int k = 0; k < n; k++)
         {
             float a = k / (float)n * MathF.Tau;
-            DrawLine(font, s, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, size, spacing, angle, c);
+            d[k] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
+        return d;
     }
 
-    private static void DrawLine(Font font, string s, Vector2 pos, float size, float spacing, float angle, Color c)
+    private static void DrawOutline(Font font, sbyte* s, Vector2 pos, float size, float spacing, float angle, float width, Color c)
+    {
+        if (width <= 0.2f) return;
+        var around = width > 2.5f ? Around16 : Around8;
+        for (int k = 0; k < around.Length; k++)
+            DrawLine(font, s, pos + around[k] * width, size, spacing, angle, c);
+    }
+
+    private static void DrawLine(Font font, sbyte* s, Vector2 pos, float size, float spacing, float angle, Color c)
     {
         if (MathF.Abs(angle) < 0.01f) Raylib.DrawTextEx(font, s, pos, size, spacing, c);
         else Raylib.DrawTextPro(font, s, pos, Vector2.Zero, angle, size, spacing, c);
@@ -430,41 +464,6 @@ public sealed class UiRenderer
     {
         var d = viewport.ScreenToWindow(b) - viewport.ScreenToWindow(a);
         return d.LengthSquared() < 1e-8f ? fallback : Vector2.Normalize(d);
-    }
-
-    private static (float W, float H) Measure(Font font, List<string> lines, float size, float spacing)
-    {
-        float w = 0;
-        foreach (var l in lines) w = MathF.Max(w, Raylib.MeasureTextEx(font, l, size, spacing).X);
-        return (w, size * 1.08f * lines.Count);
-    }
-
-    /// <summary>Breaks a text into lines: at "\n", and at spaces where a line would pass the width.</summary>
-    private static List<string> Layout(Font font, string text, float size, float spacing, float maxWidth)
-    {
-        var result = new List<string>();
-        foreach (var para in text.Replace("\r", "").Split('\n'))
-        {
-            if (float.IsPositiveInfinity(maxWidth) || Raylib.MeasureTextEx(font, para, size, spacing).X <= maxWidth)
-            {
-                result.Add(para);
-                continue;
-            }
-            var words = para.Split(' ');
-            var line = "";
-            foreach (var w in words)
-            {
-                var candidate = line.Length == 0 ? w : line + " " + w;
-                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
-                {
-                    result.Add(line);
-                    line = w;
-                }
-                else line = candidate;
-            }
-            result.Add(line);
-        }
-        return result;
     }
 
     public static Color ToRl(EColor c) => new(
