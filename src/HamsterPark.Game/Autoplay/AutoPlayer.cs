@@ -324,7 +324,11 @@ public sealed class AutoPlayer
         {
             var sign = Sign(line, world);
             if (sign != null && sign.info.Level == 0 && sign.go.IsActiveInScene && (GuideMgr.Instance.GuideID > 7 || world != 1))
+            {
+                // Another line's open panel can stand in front of the sign: a player closes it first.
+                if (OpenPanel() is { } open && open != sign && ClosePanel(open)) return true;
                 return TapSign(sign, "build the " + line + " of world " + world);
+            }
         }
         return false;
     }

@@ -1,8 +1,10 @@
 using HamsterPark.Engine.Storage;
 using HamsterPark.Game.Autoplay;
+using HamsterPark.Game.Data;
 using HamsterPark.Game.Economy;
 using HamsterPark.Game.Framework;
 using HamsterPark.Game.UI;
+using HamsterPark.Tests.Game.Park.Upgrades;
 
 namespace HamsterPark.Tests.Game.Autoplay;
 
@@ -50,5 +52,33 @@ public class AutoPlayerTests
         Assert.Equal(6, first.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);   // header and five minutes
         Assert.Equal(first, Timeline(4));
         Assert.NotEqual(first, Timeline(5));
+    }
+
+    [Fact]
+    public void An_open_panel_in_front_of_an_unbuilt_sign_is_closed_before_the_sign_is_tapped()
+    {
+        // World 2 just after the bed: the slide's open panel covers the roller's unbuilt sign from this camera.
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.GuideId, 8);
+        store.SetString(SaveKeys.Cash, "5000000");
+        store.SetInt(SaveKeys.WorldUnlock(2), 1);
+        store.SetInt(SaveKeys.WorldId, 2);
+        foreach (var (t, l) in new[] { (UpgradeType.Maza, 7), (UpgradeType.Stair, 7), (UpgradeType.Slide, 8), (UpgradeType.Feeder, 3), (UpgradeType.Bed, 1) })
+            store.SetInt(SaveKeys.UpgradeLevel(t, 2), l);
+        for (int kind = 1; kind <= 5; kind++) store.SetInt(SaveKeys.HamUnlock(2, kind), 1);
+        using var game = TestGame.Boot(configure: o => o with { Store = store });
+        game.RunFor(1.5);
+        var roller = PreparedPark.Panel(UpgradeType.Roller, 2);
+        var slide = PreparedPark.Panel(UpgradeType.Slide, 2);
+        PreparedPark.LookAt(game, UpgradeType.Slide);
+        game.Host.TapScene(slide.go);
+        game.RunFor(1);
+        Assert.True(slide.IsOpen);
+        Assert.True(Physics.Raycast(Camera.Main!.ScreenRay(game.Host.ScenePointOf(roller.go)), out var hit));
+        Assert.StartsWith(slide.go.Transform.PathFromRoot, hit.Collider.Owner.Transform.PathFromRoot);
+
+        AutoplaySession.Play(game.Host, AdsPolicy.Never, 1, 20);
+        Assert.True(roller.info.Level >= 1, "the roller was never built");
+        Assert.False(game.Log.Contains("changed nothing"));
     }
 }
