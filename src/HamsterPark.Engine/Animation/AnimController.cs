@@ -20,7 +20,6 @@ public sealed class AnimController : Behaviour
     private bool justEntered;
     private HashSet<string> triggers = new();
     private Dictionary<string, float> floats = new();
-    private Dictionary<string, Transform?> targets = new();
     // Bumped by every change of state from outside the step, so the step knows when an event moved the animator on.
     private int version;
 
@@ -99,8 +98,10 @@ public sealed class AnimController : Behaviour
     {
         version++;
         triggers.Clear();
-        floats = graph == null ? new() : new Dictionary<string, float>(graph.Floats);
-        targets.Clear();
+        floats.Clear();
+        if (graph != null) foreach (var (name, value) in graph.Floats) floats[name] = value;
+        // Parts are looked up again (the graph or the hierarchy may have changed); what they were turned to is kept.
+        findGeneration++;
         boundClip = null;
         current = graph?.DefaultState ?? "";
         fadeTime = -1;
@@ -145,6 +146,7 @@ public sealed class AnimController : Behaviour
         int v0 = version;
 
         // Trigger transitions, in authored order; one per step.
+        if (triggers.Count > 0)
         foreach (var tr in graph.Transitions)
         {
             if (tr.Trigger == null || (tr.From != null && tr.From != current) || !triggers.Contains(tr.Trigger)) continue;
@@ -243,80 +245,136 @@ public sealed class AnimController : Behaviour
         {
             if (list[i] is not IAnimationEventReceiver receiver || list[i].IsDestroyed) continue;
             if (list[i] is SceneBehaviour { IsCreated: false }) continue;
-            EngineRuntime.Guard(() => handled |= receiver.OnAnimationEvent(name));
+            try { handled |= receiver.OnAnimationEvent(name); }
+            catch (Exception e) { EngineRuntime.Report(e); }
         }
         if (!handled && graph != null && graph.unhandledReported.Add(name))
             Log.Warning($"animation event \"{name}\" of \"{current}\" on \"{Owner.Name}\" has no receiver");
     }
 
-    // The current clip's curve targets, looked up once per clip, and what each curve last wrote (its value and the
-    // part's placement right after), so a curve whose value and part did not change since is not written again.
+    // Every part the animator's clips drive, by child path: its transform (looked up again after a rebind) and the
+    // Euler angles the animator last turned it to, with the rotation that gave. While the part still has that
+    // rotation the angles are taken from here rather than read back out of the quaternion: no trigonometry to read
+    // them, and a part pitched past a right angle keeps turning the way its curve goes (read back, the angles fold
+    // into another triple of the same rotation and the next key flips it).
+    private struct Part
+    {
+        public Transform? Transform;
+        public int Generation;
+        public System.Numerics.Quaternion Rotation;
+        public System.Numerics.Vector3 Euler;
+    }
+
+    private static readonly System.Numerics.Quaternion NoRotation = new(float.NaN, float.NaN, float.NaN, float.NaN);
+    private Dictionary<string, int> partOf = new();
+    private Part[] parts = Array.Empty<Part>();
+    private int partCount, findGeneration;
+
+    // The current clip, its plan and the part of each of the plan's paths.
     private AnimClip? boundClip;
-    private Transform?[] bound = Array.Empty<Transform?>();
-    private float[] lastValue = Array.Empty<float>();
-    private System.Numerics.Quaternion[] lastState = Array.Empty<System.Numerics.Quaternion>();
+    private ClipPlan? boundPlan;
+    private int[] boundParts = Array.Empty<int>();
+
+    private int PartFor(string path)
+    {
+        if (!partOf.TryGetValue(path, out int i))
+        {
+            if (partCount == parts.Length) Array.Resize(ref parts, Math.Max(4, parts.Length * 2));
+            i = partCount++;
+            parts[i] = new Part { Generation = findGeneration - 1, Rotation = NoRotation };
+            partOf[path] = i;
+        }
+        ref var p = ref parts[i];
+        if (p.Generation != findGeneration)
+        {
+            var tr = Transform.Find(path);
+            if (!ReferenceEquals(tr, p.Transform)) { p.Transform = tr; p.Rotation = NoRotation; }
+            p.Generation = findGeneration;
+        }
+        return i;
+    }
 
     private void Bind(AnimClip clip)
     {
-        int n = clip.Curves.Count;
-        if (bound.Length != n) { bound = new Transform?[n]; lastValue = new float[n]; lastState = new System.Numerics.Quaternion[n]; }
-        for (int i = 0; i < n; i++)
-        {
-            var path = clip.Curves[i].ChildPath;
-            if (!targets.TryGetValue(path, out var tr)) targets[path] = tr = Transform.Find(path);
-            bound[i] = tr;
-            lastValue[i] = float.NaN;
-        }
+        var plan = clip.Plan;
+        if (boundParts.Length < plan.Paths.Length) boundParts = new int[plan.Paths.Length];
+        for (int i = 0; i < plan.Paths.Length; i++) boundParts[i] = PartFor(plan.Paths[i]);
         boundClip = clip;
+        boundPlan = plan;
     }
-
-    private static System.Numerics.Quaternion StateOf(Transform tr, AnimProperty p) => p switch
-    {
-        AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ => tr.LocalRotation,
-        AnimProperty.PosX or AnimProperty.PosY or AnimProperty.PosZ => new(tr.LocalPosition, 0),
-        _ => new(tr.LocalScale, 0),
-    };
 
     private void ApplyCurves()
     {
         var clip = CurrentClip;
         if (clip == null || clip.Curves.Count == 0) return;
-        if (!ReferenceEquals(clip, boundClip) || bound.Length != clip.Curves.Count) Bind(clip);
+        if (!ReferenceEquals(clip, boundClip) || boundPlan!.CurveCount != clip.Curves.Count) Bind(clip);
+        var plan = boundPlan!;
         float t = clip.Length > 0 ? Math.Clamp(time, 0, clip.Length) : 0;
         bool fading = IsFading && fadeFrom.Count == clip.Curves.Count;
         float w = fading ? Smooth(fadeTime / CrossFade) : 1;
         var curves = clip.Curves;
-        for (int index = 0; index < curves.Count; index++)
+        var order = plan.Order;
+        foreach (ref readonly var op in plan.Ops.AsSpan())
         {
-            var curve = curves[index];
-            var tr = bound[index];
+            ref var part = ref parts[boundParts[op.Path]];
+            var tr = part.Transform;
             if (tr == null || tr.IsDestroyed) continue;
+            if (op.Kind == ClipPlan.OpKind.Active)
+            {
+                tr.Owner.SetActive(Value(curves, order[op.First], t, fading, w) >= 0.5f);
+                continue;
+            }
             // A hidden part is posed again by the first step after it is shown; only its shown flag is kept up.
-            if (curve.Property != AnimProperty.Active && !tr.Owner.IsActiveInScene) continue;
-            float v = curve.Evaluate(t);
-            if (fading && !float.IsNaN(fadeFrom[index]))
+            if (!tr.Owner.IsActiveInScene) continue;
+            if (op.Kind == ClipPlan.OpKind.Alpha)
             {
-                float from = fadeFrom[index];
-                v = curve.Property is AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ
-                    ? from + DeltaAngle(from, v) * w
-                    : from + (v - from) * w;
+                SetAlpha(tr.Owner, Value(curves, order[op.First], t, fading, w));
+                continue;
             }
-            bool placement = curve.Property is not (AnimProperty.Active or AnimProperty.Alpha);
-            if (placement && v == lastValue[index] && StateOf(tr, curve.Property) == lastState[index]) continue;
-            switch (curve.Property)
+
+            // The part's placement with the curves' values put in; written only where it changes.
+            var pos0 = op.HasPos ? tr.LocalPosition : default;
+            var pos = pos0;
+            var rot0 = op.HasRot ? tr.LocalRotation : default;
+            bool known = op.HasRot && rot0 == part.Rotation;
+            var euler = !op.HasRot ? default : known ? part.Euler : Mathx.ToEuler(rot0);
+            float scale = 0;
+            for (int k = op.First, end = op.First + op.Count; k < end; k++)
             {
-                case AnimProperty.PosX: tr.LocalPosition = tr.LocalPosition with { X = v }; break;
-                case AnimProperty.PosY: tr.LocalPosition = tr.LocalPosition with { Y = v }; break;
-                case AnimProperty.PosZ: tr.LocalPosition = tr.LocalPosition with { Z = v }; break;
-                case AnimProperty.RotX: tr.LocalEuler = tr.LocalEuler with { X = v }; break;
-                case AnimProperty.RotY: tr.LocalEuler = tr.LocalEuler with { Y = v }; break;
-                case AnimProperty.RotZ: tr.LocalEuler = tr.LocalEuler with { Z = v }; break;
-                case AnimProperty.Scale: tr.LocalScale = new System.Numerics.Vector3(v); break;
-                case AnimProperty.Active: tr.Owner.SetActive(v >= 0.5f); break;
-                case AnimProperty.Alpha: SetAlpha(tr.Owner, v); break;
+                int i = order[k];
+                float v = Value(curves, i, t, fading, w);
+                switch (curves[i].Property)
+                {
+                    case AnimProperty.PosX: pos.X = v; break;
+                    case AnimProperty.PosY: pos.Y = v; break;
+                    case AnimProperty.PosZ: pos.Z = v; break;
+                    case AnimProperty.RotX: euler.X = v; break;
+                    case AnimProperty.RotY: euler.Y = v; break;
+                    case AnimProperty.RotZ: euler.Z = v; break;
+                    default: scale = v; break;
+                }
             }
-            if (placement) { lastValue[index] = v; lastState[index] = StateOf(tr, curve.Property); }
+            if (op.HasPos && pos != pos0) tr.LocalPosition = pos;
+            if (op.HasRot && (!known || euler != part.Euler))
+            {
+                tr.LocalRotation = Mathx.FromEuler(euler);
+                part.Rotation = tr.LocalRotation;
+                part.Euler = euler;
+            }
+            if (op.HasScale && tr.LocalScale != new System.Numerics.Vector3(scale)) tr.LocalScale = new System.Numerics.Vector3(scale);
         }
+    }
+
+    /// <summary>A curve's value at the clip time, blended from where the pose stood while a cross-fade runs.</summary>
+    private float Value(List<AnimCurve> curves, int index, float t, bool fading, float w)
+    {
+        var curve = curves[index];
+        float v = curve.Evaluate(t);
+        if (!fading || float.IsNaN(fadeFrom[index])) return v;
+        float from = fadeFrom[index];
+        return curve.Property is AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ
+            ? from + DeltaAngle(from, v) * w
+            : from + (v - from) * w;
     }
 
     /// <summary>Captures the pose that the new state's curves blend from.</summary>
@@ -328,16 +386,20 @@ public sealed class AnimController : Behaviour
         if (clip == null) { fadeTime = -1; return; }
         foreach (var curve in clip.Curves)
         {
-            if (!targets.TryGetValue(curve.ChildPath, out var tr))
-                targets[curve.ChildPath] = tr = Transform.Find(curve.ChildPath);
-            fadeFrom.Add(tr == null || tr.IsDestroyed ? float.NaN : curve.Property switch
+            ref var part = ref parts[PartFor(curve.ChildPath)];
+            var tr = part.Transform;
+            if (tr == null || tr.IsDestroyed) { fadeFrom.Add(float.NaN); continue; }
+            var euler = curve.Property is AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ
+                ? tr.LocalRotation == part.Rotation ? part.Euler : tr.LocalEuler
+                : default;
+            fadeFrom.Add(curve.Property switch
             {
                 AnimProperty.PosX => tr.LocalPosition.X,
                 AnimProperty.PosY => tr.LocalPosition.Y,
                 AnimProperty.PosZ => tr.LocalPosition.Z,
-                AnimProperty.RotX => tr.LocalEuler.X,
-                AnimProperty.RotY => tr.LocalEuler.Y,
-                AnimProperty.RotZ => tr.LocalEuler.Z,
+                AnimProperty.RotX => euler.X,
+                AnimProperty.RotY => euler.Y,
+                AnimProperty.RotZ => euler.Z,
                 AnimProperty.Scale => tr.LocalScale.X,
                 _ => float.NaN,
             });
@@ -356,9 +418,10 @@ public sealed class AnimController : Behaviour
     private static void SetAlpha(SceneObject o, float a)
     {
         if (o.GetComponent<AlphaGroup>() is { } g) { g.Alpha = a; return; }
-        foreach (var c in o.Components)
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
         {
-            switch (c)
+            switch (list[i])
             {
                 case ShapeRenderer s: s.Color = s.Color.WithAlpha(a); break;
                 case SpriteRenderer s: s.Color = s.Color.WithAlpha(a); break;
@@ -374,11 +437,12 @@ public sealed class AnimController : Behaviour
         fadeFrom = new List<float>();
         fadeTime = -1;
         floats = new Dictionary<string, float>(floats);
-        targets = new();
+        partOf = new();
+        parts = Array.Empty<Part>();
+        partCount = 0;
         boundClip = null;
-        bound = Array.Empty<Transform?>();
-        lastValue = Array.Empty<float>();
-        lastState = Array.Empty<System.Numerics.Quaternion>();
+        boundPlan = null;
+        boundParts = Array.Empty<int>();
     }
 }
 

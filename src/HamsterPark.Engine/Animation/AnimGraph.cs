@@ -44,6 +44,10 @@ public sealed class AnimClip
     /// <summary>A float parameter that multiplies the rate (a wheel that stops when "Speed" is 0).</summary>
     public string? SpeedParameter;
 
+    // How the curves are applied, made on first use and again when the clip gained or lost curves.
+    private ClipPlan? plan;
+    internal ClipPlan Plan => plan is { } p && p.CurveCount == Curves.Count ? p : plan = new ClipPlan(Curves);
+
     public AnimClip() { }
     public AnimClip(string name, float length, bool loop = false) { Name = name; Length = length; Loop = loop; }
 

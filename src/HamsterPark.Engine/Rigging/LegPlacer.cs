@@ -76,17 +76,31 @@ public sealed class LegPlacer : Behaviour
         phase += MathF.PI * drive / stride * dt;
         if (phase > MathF.Tau) phase -= MathF.Tau;
         float b = blend;
+        // Parts are written only where they move: a resting hamster's feet and body stay as they are.
         for (int i = 0; i < feet.Count; i++)
         {
             var (foot, home) = feet[i];
             float p = phase + (home.X < 0 ? 0 : MathF.PI);
             // Lifted and swung forward in one half of the cycle, planted and pushed back in the other.
-            foot.LocalPosition = home + new Vector3(0, MathF.Max(0, MathF.Sin(p)) * Lift * b, -MathF.Cos(p) * Stride * 0.5f * b);
+            var at = home + new Vector3(0, MathF.Max(0, MathF.Sin(p)) * Lift * b, -MathF.Cos(p) * Stride * 0.5f * b);
+            if (foot.LocalPosition != at) foot.LocalPosition = at;
         }
-        body.LocalPosition = bodyRest + new Vector3(0, MathF.Abs(MathF.Sin(phase)) * Bob * b, 0);
-        var e = body.LocalEuler;
-        body.LocalEuler = new Vector3(e.X, e.Y, MathF.Sin(phase) * Sway * b);
+        float sin = MathF.Sin(phase);
+        var bodyAt = bodyRest + new Vector3(0, MathF.Abs(sin) * Bob * b, 0);
+        if (body.LocalPosition != bodyAt) body.LocalPosition = bodyAt;
+        // The body's angles as last written while it still has that rotation: no reading them back out of it.
+        var q = body.LocalRotation;
+        bool known = q == bodyRotation;
+        var e = known ? bodyEuler : Mathx.ToEuler(q);
+        var sway = new Vector3(e.X, e.Y, sin * Sway * b);
+        if (known && sway == bodyEuler) return;
+        body.LocalEuler = sway;
+        bodyRotation = body.LocalRotation;
+        bodyEuler = sway;
     }
+
+    private Quaternion bodyRotation = new(float.NaN, float.NaN, float.NaN, float.NaN);
+    private Vector3 bodyEuler;
 
     // Finds the shown body and its feet (again when the shown body changed).
     private bool Bind()
