@@ -63,19 +63,47 @@ internal sealed class GameWindow : IDisposable
         scene.FrameLog = options.FrameLog;
         scene.PortraitFolder = options.DumpPortraits;
         art.DumpFolder = options.DumpSprites;
-        fonts.AddCharacters(TemplateTexts());
-        this.startup.Mark("texts");
-        fonts.Load();
-        this.startup.Mark("font");
-        art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
-        art.SetWindowIcon();
-        this.startup.Mark("sprite art");
+        cache = new PictureCache(dataPath);
+        art.Cache = cache;
+        fonts.Cache = cache;
+        scene.PortraitCache = cache;
         scene.Load();
         this.startup.Mark("scene");
+        if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
+    }
+
+    private readonly PictureCache cache;
+    private bool gameReady, portraitsReady;
+
+    /// <summary>
+    /// What the game's first frame needs and the window's first frame does not: the font with every character of the
+    /// windows, and the sprite art at the HUD's scale (known once the game has started). Runs before the first frame
+    /// that draws the game; a screenshot run, which draws only its picture, runs it just before that.
+    /// </summary>
+    private void PrepareGame()
+    {
+        gameReady = true;
+        fonts.AddCharacters(CachedTemplateTexts());
+        startup.Mark("texts");
+        fonts.Load();
+        startup.Mark("font");
+        art.FontKey = fonts.Identity;
+        art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
+        art.SetWindowIcon();
+        startup.Mark(art.LastFromCache ? "sprite art (kept)" : "sprite art");
+        Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
+    }
+
+    /// <summary>The hamster portraits, drawn (or loaded) right after the game's first frame: only the hamster
+    /// windows show them, and none is open under the loading cover.</summary>
+    private void PreparePortraits()
+    {
+        portraitsReady = true;
+        long t0 = Stopwatch.GetTimestamp();
+        scene.LoadPortraits();
+        Log.Info($"hamster portraits ready in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         // The device and start-up lines are worth keeping; every texture load and unload after them is not.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
-        Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
     }
 
     /// <summary>Set by a signal (installed before start-up by <see cref="DesktopApp.Run"/>): the loop ends politely.</summary>
@@ -168,6 +196,8 @@ internal sealed class GameWindow : IDisposable
                 Raylib.PollInputEvents();
                 continue;
             }
+            if (!gameReady && stepped) PrepareGame();
+            if (!portraitsReady && (capture || drawn)) PreparePortraits();
             if (capture) fonts.Flush(); else fonts.Update(Raylib.GetTime());
             MaybeRepaintArt(screenshotMode ? dt : (float)Math.Min(wall, FrameClock.MaxBacklog), force: capture);
 
@@ -240,6 +270,8 @@ internal sealed class GameWindow : IDisposable
     private int BenchFrames(int n)
     {
         for (int i = 0; i < 180; i++) host.Step(FrameClock.Step);
+        PrepareGame();
+        PreparePortraits();
         double step = 0, park = 0, hud = 0, handover = 0, total = 0;
         long bytes = 0, stepBytes = 0, parkBytes = 0, hudBytes = 0;
         int gen0 = 0;
@@ -346,6 +378,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Paints the sprite art again when the HUD grew or shrank a lot, once the size has settled.</summary>
     private void MaybeRepaintArt(float dt, bool force)
     {
+        if (!gameReady) return;
         float scale = UiRenderer.CurrentUiScale();
         if (!art.NeedsRepaint(scale)) { repaintWanted = -1; return; }
         if (repaintWanted < 0) repaintWanted = 0.25f;
@@ -391,6 +424,20 @@ internal sealed class GameWindow : IDisposable
             Console.Error.WriteLine($"HamsterPark: the screenshot could not be written: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The characters of <see cref="TemplateTexts"/>, kept in the cache: building every window template
+    /// only to read its texts costs a start the tenth of a second, and the texts change only with the code.</summary>
+    private IEnumerable<string> CachedTemplateTexts()
+    {
+        string key = PictureCache.KeyOf("texts");
+        if (cache.Read("texts", key) is [{ Name: "characters" } kept]) return new[] { System.Text.Encoding.UTF8.GetString(kept.Data) };
+        var chars = new SortedSet<int>();
+        foreach (var t in TemplateTexts())
+            for (int i = 0; i < t.Length; i++) chars.Add(Fonts.NextCodepoint(t, ref i));
+        var text = string.Concat(chars.Select(char.ConvertFromUtf32));
+        cache.Write("texts", key, new[] { new CachedPicture("characters", chars.Count, 1, System.Text.Encoding.UTF8.GetBytes(text)) });
+        return new[] { text };
     }
 
     /// <summary>Every text of the window templates, so the font is loaded with their characters. Texts met

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using HamsterPark.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -22,7 +20,12 @@ public sealed class Fonts : IDisposable
         "Quicksand:bold", "Fredoka:bold", "Baloo 2:bold", "Arial Rounded MT Bold",
     };
 
-    private static readonly string[] FallbackPatterns = { "DejaVu Sans:bold", "sans-serif:bold", "sans-serif" };
+    /// <summary>Common bold sans families, tried when none of the preferred ones is installed.</summary>
+    public static readonly string[] FallbackFamilies =
+    {
+        "DejaVu Sans:bold", "Liberation Sans:bold", "Noto Sans:bold", "Open Sans:bold", "Ubuntu:bold", "Cantarell:bold",
+        "Arial:bold", "Helvetica:bold", "Segoe UI:bold", "Verdana:bold", "FreeSans:bold",
+    };
 
     private static readonly string[] WellKnownFiles =
     {
@@ -44,6 +47,14 @@ public sealed class Fonts : IDisposable
     /// <summary>Changes with every (re)load: text measured with an older font is measured again.</summary>
     public int Generation { get; private set; }
     public bool IsSystemFont => ownFont;
+
+    /// <summary>What the loaded glyphs are made from: the file (path, size, date), the glyph size and the
+    /// characters. Pictures painted with the font are kept under it.</summary>
+    public string Identity { get; private set; } = "";
+
+    /// <summary>Where the loaded font is kept between starts (null: loaded from its file every time).</summary>
+    public PictureCache? Cache { get; set; }
+    private TextureLevels? levels;
 
     public Fonts()
     {
@@ -74,7 +85,7 @@ public sealed class Fonts : IDisposable
     public void Load()
     {
         FontFile ??= FindFontFile();
-        Reload();
+        Reload(keep: true);
     }
 
     /// <summary>Makes sure a text about to be drawn has its characters; a reload happens later if needed.</summary>
@@ -94,7 +105,7 @@ public sealed class Fonts : IDisposable
         if (missing.Count == 0 || now - lastReload < 1.0) return;
         foreach (var c in missing) codepoints.Add(c);
         missing.Clear();
-        Reload();
+        Reload(keep: false);
         lastReload = now;
     }
 
@@ -106,22 +117,30 @@ public sealed class Fonts : IDisposable
         Update(0);
     }
 
-    private void Reload()
+    /// <summary>Loads the font with the characters so far; <paramref name="keep"/>: through the cache (the load at
+    /// start-up, with the same characters every time; the reloads in play have characters of their own).</summary>
+    private void Reload(bool keep)
     {
         Unload();
         Generation++;
+        Identity = IdentityOf(FontFile, codepoints);
         if (FontFile != null)
         {
             var cps = codepoints.OrderBy(c => c).ToArray();
-            var f = Raylib.LoadFontEx(FontFile, BaseSize, cps, cps.Length);
+            levels ??= new TextureLevels();
+            string key = PictureCache.KeyOf(FontAtlasCache.Name, Identity, levels.Driver());
+            var cache = keep ? Cache : null;
+            var kept = cache != null ? FontAtlasCache.Load(cache, key, BaseSize, cps) : null;
+            var f = kept ?? Raylib.LoadFontEx(FontFile, BaseSize, cps, cps.Length);
             if (f.Texture.Id != 0 && f.GlyphCount > 0)
             {
                 font = f;
                 ownFont = true;
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                if (kept == null) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 loaded = true;
-                Log.Info($"font {FontFile} loaded with {cps.Length} characters");
+                if (kept == null && cache != null) FontAtlasCache.Store(cache, key, font, levels);
+                Log.Info($"font {FontFile} {(kept != null ? "kept" : "loaded")} with {cps.Length} characters");
                 return;
             }
             Log.Warning($"font {FontFile} could not be loaded; using the built-in font");
@@ -129,6 +148,19 @@ public sealed class Fonts : IDisposable
         font = Raylib.GetFontDefault();
         ownFont = false;
         loaded = true;
+    }
+
+    private static string IdentityOf(string? file, HashSet<int> cps)
+    {
+        var sb = new System.Text.StringBuilder(file ?? "built-in");
+        try
+        {
+            if (file != null && new FileInfo(file) is { Exists: true } f) sb.Append(' ').Append(f.Length).Append(' ').Append(f.LastWriteTimeUtc.Ticks);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        sb.Append(" size ").Append(BaseSize).Append(" chars ");
+        foreach (var c in cps.OrderBy(c => c)) sb.Append(c).Append(',');
+        return sb.ToString();
     }
 
     private void Unload()
@@ -149,78 +181,16 @@ public sealed class Fonts : IDisposable
         return char.IsSurrogate(c) ? 0xFFFD : c;
     }
 
-    /// <summary>The font file to use: a preferred family through fontconfig, then a bold sans, then known paths.</summary>
-    public static string? FindFontFile()
-    {
-        // One listing of the installed fonts answers every preferred family at once.
-        var installed = FcList();
-        foreach (var pattern in PreferredFamilies)
-        {
-            var parts = pattern.Split(':');
-            var style = parts.Length > 1 ? parts[1] : null;
-            var match = installed.Where(f => f.Families.Any(fam => fam.Equals(parts[0], StringComparison.OrdinalIgnoreCase))
-                                             && (style == null || f.Styles.Any(st => st.Equals(style, StringComparison.OrdinalIgnoreCase))))
-                .Select(f => f.File).FirstOrDefault(IsOutlineFont);
-            if (match != null) return match;
-        }
-        foreach (var pattern in FallbackPatterns)
-        {
-            var (file, _) = FcMatch(pattern);
-            if (file != null) return file;
-        }
-        return WellKnownFiles.FirstOrDefault(File.Exists);
-    }
+    /// <summary>The font file to use: a preferred family, then a common bold sans, then known paths, then any bold
+    /// face installed. The font folders and the fonts' own name tables are read directly (no font tool is run).</summary>
+    public static string? FindFontFile() => FindFontFile(FontFinder.Scan(FontFinder.FontFolders()));
 
-    private static bool IsOutlineFont(string file)
+    public static string? FindFontFile(IReadOnlyList<FontFace> installed)
     {
-        var ext = Path.GetExtension(file).ToLowerInvariant();
-        return (ext == ".ttf" || ext == ".otf") && File.Exists(file);
-    }
-
-    /// <summary>Every installed font file with its families and styles; empty without fontconfig.</summary>
-    public static List<(string File, string[] Families, string[] Styles)> FcList()
-    {
-        var result = new List<(string, string[], string[])>();
-        var output = RunFontconfig("fc-list", "--format", "%{file}\t%{family}\t%{style}\n");
-        if (output == null) return result;
-        foreach (var line in output.Split('\n'))
-        {
-            var cols = line.Split('\t');
-            if (cols.Length < 3 || cols[0].Length == 0) continue;
-            result.Add((cols[0], cols[1].Split(','), cols[2].Split(',')));
-        }
-        return result;
-    }
-
-    /// <summary>Asks fontconfig for the best file for a pattern; (null, null) when fc-match is absent.</summary>
-    public static (string? File, string? Family) FcMatch(string pattern)
-    {
-        var output = RunFontconfig("fc-match", "-f", "%{file}\n%{family}\n", pattern);
-        if (output == null) return (null, null);
-        var lines = output.Split('\n');
-        var file = lines.Length > 0 ? lines[0].Trim() : "";
-        if (file.Length == 0 || !IsOutlineFont(file)) return (null, null);   // raylib reads TrueType/OpenType outlines only
-        return (file, lines.Length > 1 ? lines[1].Trim() : null);
-    }
-
-    private static string? RunFontconfig(string tool, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(tool, args)
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-                StandardOutputEncoding = Encoding.UTF8,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            return stdout.Result;
-        }
-        catch (Exception)
-        {
-            return null;   // no fontconfig on this system
-        }
+        foreach (var pattern in PreferredFamilies.Concat(FallbackFamilies))
+            if (FontFinder.Match(installed, pattern) is { } face && File.Exists(face.File)) return face.File;
+        return WellKnownFiles.FirstOrDefault(File.Exists)
+            ?? installed.FirstOrDefault(f => f.Styles.Any(st => st.Equals("Bold", StringComparison.OrdinalIgnoreCase)))?.File
+            ?? installed.FirstOrDefault()?.File;
     }
 }

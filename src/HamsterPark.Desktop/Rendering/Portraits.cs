@@ -9,15 +9,64 @@ using EColor = HamsterPark.Engine.Core.Color;
 namespace HamsterPark.Desktop.Rendering;
 
 /// <summary>
-/// The hamster portraits "{world}_{index}" of the hamster tiles, drawn once at start-up from the 3D hamster model
-/// (world 2 with the kind's hat) into textures that the UI sprites "Atlas/UI/{world}_{index}" carry.
+/// The hamster portraits "{world}_{index}" of the hamster tiles, drawn from the 3D hamster model (world 2 with the
+/// kind's hat) into textures that the UI sprites "Atlas/UI/{world}_{index}" carry. Drawn once and kept in the
+/// <see cref="Cache"/>; later starts load them from there.
 /// </summary>
 public sealed class Portraits : IDisposable
 {
     public const int Size = 256;
     private readonly List<RenderTexture2D> textures = new();
+    private readonly List<Texture2D> loaded = new();
+    private bool unreadable;
+
+    /// <summary>Where the portraits are kept between starts, or null (drawn at every start).</summary>
+    public PictureCache? Cache { get; set; }
 
     public void RenderAll(SceneRenderer renderer)
+    {
+        string key = PictureCache.KeyOf("portraits", Size);
+        if (Cache?.Read("portraits", key) is { Count: > 0 } kept && LoadAll(kept)) return;
+        var drawn = new List<CachedPicture>();
+        DrawAll(renderer, drawn);
+        if (drawn.Count > 0 && !unreadable) Cache?.Write("portraits", key, drawn);
+    }
+
+    /// <summary>Hands the kept portraits to their sprites; false (nothing changed) when one is missing or odd.</summary>
+    private bool LoadAll(IReadOnlyList<CachedPicture> kept)
+    {
+        var sprites = new List<(Sprite, CachedPicture)>();
+        foreach (var p in kept)
+        {
+            if (p.Width != Size || p.Height != Size || p.Data.Length != Size * Size * 4) return false;
+            if (Assets.Load<Sprite>(ParkContent.PortraitPath(p.Name)) is not { } sprite) return false;
+            sprites.Add((sprite, p));
+        }
+        foreach (var (sprite, p) in sprites)
+        {
+            // The pixels as the render target held them (bottom row first): drawn flipped, like the target.
+            var tex = Upload(p.Data);
+            loaded.Add(tex);
+            sprite.Texture = new SpriteTexture(tex, flipY: true, owned: false);
+            Export(p.Data, p.Name);
+            sprite.Width = 128;
+            sprite.Height = 128;
+        }
+        return true;
+    }
+
+    private static unsafe Texture2D Upload(byte[] px)
+    {
+        fixed (byte* p = px)
+        {
+            var img = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    private void DrawAll(SceneRenderer renderer, List<CachedPicture> drawn)
     {
         var model = Templates.Get("Prefab/Hamster/Hamster")?.Root;
         if (model == null) return;
@@ -44,7 +93,12 @@ public sealed class Portraits : IDisposable
                 Raylib.EndTextureMode();
                 textures.Add(rt);
                 sprite.Texture = rt;
-                Export(rt, $"{world}_{i}");
+                if (ReadPixels(rt) is { } px)
+                {
+                    drawn.Add(new CachedPicture($"{world}_{i}", Size, Size, px));
+                    Export(px, $"{world}_{i}");
+                }
+                else unreadable = true;
                 sprite.Width = 128;
                 sprite.Height = 128;
             }
@@ -53,20 +107,38 @@ public sealed class Portraits : IDisposable
     /// <summary>Where the portraits are written as PNG files (--dump-portraits, for reviewing the art), or null.</summary>
     public string? ExportFolder { get; set; }
 
-    private void Export(RenderTexture2D rt, string name)
+    /// <summary>The target's pixels as GL holds them (bottom row first), or null when they cannot be read.</summary>
+    private static unsafe byte[]? ReadPixels(RenderTexture2D rt)
+    {
+        var img = Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (img.Data == null || img.Width != Size || img.Height != Size || img.Format != PixelFormat.UncompressedR8G8B8A8) return null;
+            var data = new byte[Size * Size * 4];
+            new ReadOnlySpan<byte>(img.Data, data.Length).CopyTo(data);
+            return data;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private unsafe void Export(byte[] px, string name)
     {
         var dir = ExportFolder;
         if (string.IsNullOrEmpty(dir)) return;
         Directory.CreateDirectory(dir);
-        var img = Raylib.LoadImageFromTexture(rt.Texture);
-        Raylib.ImageFlipVertical(ref img);
-        Raylib.ExportImage(img, Path.Combine(dir, name + ".png"));
-        Raylib.UnloadImage(img);
+        Image copy;
+        fixed (byte* p = px)
+            copy = Raylib.ImageCopy(new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.ImageFlipVertical(ref copy);
+        Raylib.ExportImage(copy, Path.Combine(dir, name + ".png"));
+        Raylib.UnloadImage(copy);
     }
 
     public void Dispose()
     {
         foreach (var t in textures) Raylib.UnloadRenderTexture(t);
         textures.Clear();
+        foreach (var t in loaded) Raylib.UnloadTexture(t);
+        loaded.Clear();
     }
 }

@@ -39,6 +39,8 @@ public sealed class SceneRenderer : IDisposable
     public bool FrameLog { get; set; }
     /// <summary>Where the portraits are written as PNG files (--dump-portraits), or null.</summary>
     public string? PortraitFolder { get => portraits.ExportFolder; set => portraits.ExportFolder = value; }
+    /// <summary>Where the portraits are kept between starts, or null.</summary>
+    public PictureCache? PortraitCache { get => portraits.Cache; set => portraits.Cache = value; }
 
     /// <summary>Milliseconds the last frame's scene took on the CPU side (baking and submitting).</summary>
     public double LastFrameMs { get; private set; }
@@ -61,6 +63,11 @@ public sealed class SceneRenderer : IDisposable
         locView = Raylib.GetShaderLocation(shader, "viewDir");
         locFog = Raylib.GetShaderLocation(shader, "fogColor");
         loaded = true;
+    }
+
+    /// <summary>Draws the hamster portraits (or loads them from <see cref="PortraitCache"/>); after <see cref="Load"/>.</summary>
+    public void LoadPortraits()
+    {
         try { portraits.RenderAll(this); }
         catch (Exception e) { HamsterPark.Engine.Diagnostics.Log.Warning("hamster portraits not drawn: " + e.Message); }
     }

@@ -36,13 +36,41 @@ public sealed class SpriteArt : IDisposable
     /// <summary>True when the HUD scale moved far enough from the painted one to paint again.</summary>
     public bool NeedsRepaint(float uiScale) => PaintedScale == 0 || ScaleFor(uiScale) > PaintedScale || ScaleFor(uiScale) < PaintedScale * 0.6f;
 
-    /// <summary>Paints every sprite of the set at the scale and hands the textures to the engine sprites.
-    /// The painting itself needs the GL thread; the filtering of the pixels runs on all cores.</summary>
+    /// <summary>Where painted pictures are kept between starts (null: painted at every start).</summary>
+    public PictureCache? Cache { get; set; }
+
+    /// <summary>What else the pictures are made from besides the code (the font: file and character set).</summary>
+    public string FontKey { get; set; } = "";
+
+    /// <summary>True when the last <see cref="Paint"/> loaded the pictures from the cache.</summary>
+    public bool LastFromCache { get; private set; }
+
+    /// <summary>Paints every sprite of the set at the scale (or loads them from the cache when it holds this very
+    /// set) and hands the textures to the engine sprites.</summary>
     public void Paint(float uiScale, Font textFont)
     {
-        font = textFont;
         float scale = ScaleFor(uiScale);
         UiSprites.EnsureRegistered();
+        string name = "sprites-" + scale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        string key = PictureCache.KeyOf("sprites", Supersample, scale, FontKey, levels.Driver());
+        var kept = Cache?.Read(name, key);
+        LastFromCache = kept != null && kept.Count == UiSprites.All.Count;
+        if (LastFromCache) Install(kept!, scale, null);
+        else
+        {
+            var painted = PaintAll(scale, textFont);
+            var chains = new List<CachedPicture>(painted.Count);
+            Install(painted, scale, chains);
+            Cache?.Write(name, key, chains);
+        }
+    }
+
+    private readonly TextureLevels levels = new();
+
+    /// <summary>Paints every picture: the painting needs the GL thread, the filtering of the pixels runs on all cores.</summary>
+    private List<CachedPicture> PaintAll(float scale, Font textFont)
+    {
+        font = textFont;
         var jobs = new List<(SpriteInfo Info, byte[] Pixels, int W, int H)>();
         Rlgl.DisableBackfaceCulling();
         foreach (var info in UiSprites.All)
@@ -52,19 +80,36 @@ public sealed class SpriteArt : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
 
-        var finished = new (byte[] Pixels, int W, int H)[jobs.Count];
-        Parallel.For(0, jobs.Count, i => finished[i] = Finish(jobs[i].Info, jobs[i].Pixels, jobs[i].W, jobs[i].H, scale));
-
-        for (int i = 0; i < jobs.Count; i++)
+        var finished = new CachedPicture[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
         {
-            var info = jobs[i].Info;
-            var (px, pw, ph) = finished[i];
-            if (DumpFolder is { Length: > 0 } dump) Export(px, pw, ph, Path.Combine(dump, info.Name + ".png"));
-            var tex = new SpriteTexture(UploadTexture(px, pw, ph));
-            if (info.Name == UiSprites.Logo) logoPixels = (px, pw, ph);
-            if (textures.Remove(info.Name, out var old) && old.Owned) Raylib.UnloadTexture(old.Texture);
-            textures[info.Name] = tex;
-            if (UiSprites.Get(info.Name) is { } sprite) sprite.Texture = tex;
+            var (px, pw, ph) = Finish(jobs[i].Info, jobs[i].Pixels, jobs[i].W, jobs[i].H, scale);
+            finished[i] = new CachedPicture(jobs[i].Info.Name, pw, ph, px);
+        });
+        return finished.ToList();
+    }
+
+    /// <summary>Uploads the pictures and hands them to the engine sprites. A picture is its first level (the driver
+    /// makes the mipmaps) or its whole chain of levels as kept; <paramref name="chains"/>, when given, receives each
+    /// picture with the chain the driver made, to be kept.</summary>
+    private void Install(IReadOnlyList<CachedPicture> pictures, float scale, List<CachedPicture>? chains)
+    {
+        foreach (var picture in pictures)
+        {
+            var (name, pw, ph, px) = picture;
+            int count = TextureLevels.LevelCount(pw, ph);
+            bool whole = px.Length == TextureLevels.ChainLength(pw, ph, count, 4);
+            if (!whole && px.Length != pw * ph * 4) continue;
+            if (DumpFolder is { Length: > 0 } dump) Export(px, pw, ph, Path.Combine(dump, name + ".png"));
+            var texture = whole ? TextureLevels.Upload(px, pw, ph, count, PixelFormat.UncompressedR8G8B8A8) : UploadTexture(px, pw, ph);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            chains?.Add(!whole && levels.ReadChain(texture, px) is { } chain ? picture with { Data = chain } : picture);
+            var tex = new SpriteTexture(texture);
+            if (name == UiSprites.Logo) logoPixels = (px, pw, ph);
+            if (textures.Remove(name, out var old) && old.Owned) Raylib.UnloadTexture(old.Texture);
+            textures[name] = tex;
+            if (UiSprites.Get(name) is { } sprite) sprite.Texture = tex;
         }
         PaintedScale = scale;
     }
@@ -165,8 +210,6 @@ public sealed class SpriteArt : IDisposable
             var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
     }
