@@ -10,7 +10,13 @@ namespace HamsterPark.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger == value) return; isTrigger = value; system?.Touch(this); }
+    }
 
     protected override void OnRegistered() => EngineRuntime.Current.Physics.Add(this);
     protected override void OnUnregistered() => EngineRuntime.Current.Physics.Remove(this);
@@ -24,6 +30,10 @@ public abstract class Collider : Behaviour
     internal int bodyVersion = -1;
     internal int slot = -1;
     internal bool isMover, queued;
+    // The behaviours of its object that answer contacts, with the hooks each overrides, as of a hierarchy version
+    // and a component count (see PhysicsSystem.Send).
+    internal (SceneBehaviour B, byte Hooks)[]? receivers;
+    internal int receiverCount, receiversVersion = -1, receiversComponents = -1;
 
     // The world volume, kept while the transform's version and the volume's own size stay the same.
     private Transform? cacheTransform;
@@ -66,6 +76,9 @@ public abstract class Collider : Behaviour
         bodyVersion = -1;
         slot = -1;
         isMover = queued = false;
+        receivers = null;
+        receiverCount = 0;
+        receiversVersion = receiversComponents = -1;
         cacheTransform = null;
         cacheValid = false;
     }

@@ -24,12 +24,15 @@ public sealed class PhysicsSystem
     // the world volume it was indexed at; they are looked at again only when told (moved, shown, hidden, resized).
     private Collider?[] slotCollider = new Collider?[64];
     private WorldShape[] slotShape = new WorldShape[64];
+    private SceneObject?[] slotOwner = new SceneObject?[64];
+    private bool[] slotTrigger = new bool[64];
     private readonly Stack<int> freeSlots = new();
     private int slotCount;
     private readonly SpatialIndex index = new(4f);
     // The live volumes on moving bodies, in creation order: looked at every step.
     private readonly List<Collider> movers = new();
     private WorldShape[] moverShape = new WorldShape[16];
+    private Mover[] moverInfo = new Mover[16];
     // Volumes to look at again at the next contact phase.
     private readonly List<Collider> pending = new();
     private readonly List<int> found = new();
@@ -166,8 +169,17 @@ public sealed class PhysicsSystem
         pending.Clear();
 
         int n = movers.Count;
-        if (moverShape.Length < n) moverShape = new WorldShape[Math.Max(n, moverShape.Length * 2)];
-        for (int i = 0; i < n; i++) moverShape[i] = movers[i].GetWorldShape();
+        if (moverShape.Length < n)
+        {
+            moverShape = new WorldShape[Math.Max(n, moverShape.Length * 2)];
+            moverInfo = new Mover[moverShape.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var m = movers[i];
+            moverShape[i] = m.GetWorldShape();
+            moverInfo[i] = new Mover(m.Owner, m.cachedBody!, m.IsTrigger);
+        }
 
         entered.Clear();
         stayed.Clear();
@@ -175,27 +187,24 @@ public sealed class PhysicsSystem
         {
             var a = movers[i];
             var aShape = moverShape[i];
-            var aBody = a.cachedBody;
-            bool aTrigger = a.IsTrigger;
-            var aOwner = a.Owner;
+            var (aOwner, aBody, aTrigger) = moverInfo[i];
             hits.Clear();
             var (amin, amax) = aShape.Bounds();
             index.Query(amin, amax, found, sorted: false);
             for (int k = 0; k < found.Count; k++)
             {
                 int id = found[k];
-                var b = slotCollider[id]!;
-                if (!aTrigger && !b.IsTrigger) continue;
-                if (aOwner == b.Owner) continue; // one object does not touch itself
-                if (WorldShape.Overlap(aShape, slotShape[id])) hits.Add(b);
+                if (!aTrigger && !slotTrigger[id]) continue;
+                if (aOwner == slotOwner[id]) continue; // one object does not touch itself
+                if (WorldShape.Overlap(aShape, slotShape[id])) hits.Add(slotCollider[id]!);
             }
             // The later moving volumes (a pair of two is seen once, from the earlier one).
             for (int j = i + 1; j < n; j++)
             {
-                var b = movers[j];
-                if (!aTrigger && !b.IsTrigger) continue;
-                if (aOwner == b.Owner || aBody == b.cachedBody) continue; // nor does one body
-                if (WorldShape.Overlap(aShape, moverShape[j])) hits.Add(b);
+                ref readonly var b = ref moverInfo[j];
+                if (!aTrigger && !b.Trigger) continue;
+                if (aOwner == b.Owner || aBody == b.Body) continue; // nor does one body
+                if (WorldShape.Overlap(aShape, moverShape[j])) hits.Add(movers[j]);
             }
             // In creation order of the other side.
             for (int k = 1; k < hits.Count; k++)
@@ -280,6 +289,7 @@ public sealed class PhysicsSystem
         if (c.slot >= 0)
         {
             slotShape[c.slot] = shape;
+            slotTrigger[c.slot] = c.IsTrigger;
             if (index.Move(c.slot, min, max)) StaticIndexUpdates++;
             return;
         }
@@ -288,9 +298,13 @@ public sealed class PhysicsSystem
         {
             Array.Resize(ref slotCollider, slotCollider.Length * 2);
             Array.Resize(ref slotShape, slotShape.Length * 2);
+            Array.Resize(ref slotOwner, slotOwner.Length * 2);
+            Array.Resize(ref slotTrigger, slotTrigger.Length * 2);
         }
         slotCollider[slot] = c;
         slotShape[slot] = shape;
+        slotOwner[slot] = c.Owner;
+        slotTrigger[slot] = c.IsTrigger;
         c.slot = slot;
         index.Insert(slot, min, max);
         StaticIndexUpdates++;
@@ -309,6 +323,7 @@ public sealed class PhysicsSystem
     {
         index.Remove(c.slot);
         slotCollider[c.slot] = null;
+        slotOwner[c.slot] = null;
         freeSlots.Push(c.slot);
         c.slot = -1;
         StaticIndexUpdates++;
@@ -324,6 +339,8 @@ public sealed class PhysicsSystem
 
     private readonly record struct Pair(Collider A, Collider B);
 
+    private readonly record struct Mover(SceneObject Owner, KinematicBody Body, bool Trigger);
+
     private sealed class PairComparer : IEqualityComparer<Pair>
     {
         public bool Equals(Pair x, Pair y) => ReferenceEquals(x.A, y.A) && ReferenceEquals(x.B, y.B);
@@ -333,20 +350,24 @@ public sealed class PhysicsSystem
 
     private enum Kind { Enter, Stay, Exit }
 
-    private static void Deliver(Collider a, Collider b, Kind kind)
+    private void Deliver(Collider a, Collider b, Kind kind)
     {
         Send(a, b, kind);
         Send(b, a, kind);
     }
 
-    private static void Send(Collider self, Collider other, Kind kind)
+    // Every created behaviour of the volume's object hears of the contact, in component order; those that do not
+    // override the hook are skipped (their hook does nothing), so only the few that answer are touched.
+    private void Send(Collider self, Collider other, Kind kind)
     {
         if (self.IsDestroyed) return;
-        var comps = self.Owner.Components;
-        int count = comps.Count;
-        for (int i = 0; i < count && i < comps.Count; i++)
+        var receivers = Receivers(self);
+        int count = self.receiverCount;
+        byte hook = (byte)(1 << (int)kind);
+        for (int i = 0; i < count; i++)
         {
-            if (comps[i] is not SceneBehaviour sb || !sb.IsCreated || sb.IsDestroyed) continue;
+            var (sb, hooks) = receivers[i];
+            if ((hooks & hook) == 0 || !sb.IsCreated || sb.IsDestroyed) continue;
             try
             {
                 switch (kind)
@@ -358,6 +379,55 @@ public sealed class PhysicsSystem
             }
             catch (Exception e) { EngineRuntime.Report(e); }
         }
+    }
+
+    // The receivers, listed again when the object's components may have changed (an added one moves the hierarchy
+    // version; a removed one shortens the list).
+    private (SceneBehaviour B, byte Hooks)[] Receivers(Collider c)
+    {
+        var comps = c.Owner.Components;
+        int version = EngineRuntime.Current.HierarchyVersion;
+        if (c.receivers != null && c.receiversVersion == version && c.receiversComponents == comps.Count) return c.receivers;
+        var list = c.receivers ?? new (SceneBehaviour, byte)[Math.Max(1, comps.Count)];
+        if (list.Length < comps.Count) list = new (SceneBehaviour, byte)[comps.Count];
+        int n = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not SceneBehaviour sb) continue;
+            byte hooks = HooksOf(sb.GetType());
+            if (hooks != 0) list[n++] = (sb, hooks);
+        }
+        Array.Clear(list, n, list.Length - n);
+        c.receivers = list;
+        c.receiverCount = n;
+        c.receiversVersion = version;
+        c.receiversComponents = comps.Count;
+        return list;
+    }
+
+    private readonly Dictionary<Type, byte> hooksByType = new();
+
+    // Which of the enter / stay / exit hooks a behaviour type overrides (bit 0, 1, 2 as Kind).
+    private byte HooksOf(Type t)
+    {
+        if (hooksByType.TryGetValue(t, out byte h)) return h;
+        h = 0;
+        if (Overrides(t, "OnTriggerEntered")) h |= 1 << (int)Kind.Enter;
+        if (Overrides(t, "OnTriggerStaying")) h |= 1 << (int)Kind.Stay;
+        if (Overrides(t, "OnTriggerExited")) h |= 1 << (int)Kind.Exit;
+        hooksByType[t] = h;
+        return h;
+    }
+
+    private static bool Overrides(Type t, string hook)
+    {
+        try
+        {
+            var m = t.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
+                null, new[] { typeof(Collider) }, null);
+            return m == null || m.DeclaringType != typeof(SceneBehaviour);
+        }
+        catch (System.Reflection.AmbiguousMatchException) { return true; } // unsure: call it
     }
 }
 
