@@ -1,17 +1,17 @@
 #!/usr/bin/env bash
 # The game against the bare floor program (bench/HamsterPark.Floor), interleaved run by run under one Xvfb:
 #   bash bench/ratios.sh [ROUNDS]            (default 5 rounds)
-# Rows: the rendered frame of the busiest park with supersampling on and off, process start to the first frame,
-# and the headless command's cost per extra step against the step itself. Each row prints min / median / max of
-# the game, of the floor and of the per-round ratio. Everything is built once in Release before the rounds.
+# Rows: the rendered frame of the busiest park with supersampling on and off; the launch to the game's first frame
+# (its --startup-report line: the loading cover is up) on a data folder started before and on a fresh one, against
+# the floor's empty window; the headless command's cost per extra step against the step itself, from runs of N0, N1
+# and N2 game seconds (N1 to N2 is the steady state; N0 to N1 still holds the JIT's tier-up, a fixed cost of the
+# first second or so of every process). Each row prints min / median / max of the game, of the floor and of the
+# per-round ratio. Everything is built once in Release before the rounds.
 # Settings (environment):
 #   FRAMES=200            frames per rendered run (after each program's warm-up)
-#   N1=100 N2=1000        the two --headless --seconds runs whose difference gives the cost per extra step
+#   N0=100 N1=1000 N2=5000   the --headless --seconds runs whose differences give the cost per extra step
 #   STEP_SECONDS=30       game seconds per round of the in-process step (bench --headless-step)
 #   GAME_DIR=DIR          measure an already built game (a folder holding HamsterPark.dll) instead of building it
-#   STARTUP_ARGS, STARTUP_MARK   how the game shows its first frame: the arguments that make it say so on stdout and
-#                         the text of that line (default: a screenshot of the first frame, --screenshot F --at 0, and
-#                         its "screenshot" line; the floor then saves its first frame too, so both pay for the picture)
 #   KEEP=DIR              keep every run's output in DIR (default: a temporary folder, removed at the end)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,11 +19,10 @@ export LC_ALL=C
 
 ROUNDS="${1:-5}"
 FRAMES="${FRAMES:-200}"
-N1="${N1:-100}"
-N2="${N2:-1000}"
+N0="${N0:-100}"
+N1="${N1:-1000}"
+N2="${N2:-5000}"
 STEP_SECONDS="${STEP_SECONDS:-30}"
-STARTUP_ARGS="${STARTUP_ARGS:---screenshot @DIR@/first.png --at 0}"
-STARTUP_MARK="${STARTUP_MARK:-screenshot}"
 [[ "$ROUNDS" =~ ^[1-9][0-9]*$ ]] || { echo "usage: bash bench/ratios.sh [ROUNDS]" >&2; exit 2; }
 
 WORK="$(mktemp -d)"
@@ -104,30 +103,41 @@ floor_frame() {
     local ms; ms=$(frame_ms "floor-$row-$r" dotnet "$FLOOR" --frames "$FRAMES" "$@")
     record "$row" floor "$ms"; record "alloc-$row" floor "$(alloc_b "floor-$row-$r")"
 }
-game_startup() {
-    local d; d=$(fresh)
-    # shellcheck disable=SC2086 # the arguments are words on purpose
-    record startup game "$(first_line_ms "game-startup-$1" "$STARTUP_MARK" dotnet "$GAME" --data-dir "$d" ${STARTUP_ARGS//@DIR@/$d})"
+# The game says when its first frame (the loading cover) is up, in its own figure and to the runner's clock.
+REPORT_MARK="start-up: first frame after"
+game_startup() {   # ROUND ROW DATA_DIR
+    local ms; ms=$(first_line_ms "game-$2-$1" "$REPORT_MARK" dotnet "$GAME" --data-dir "$3" --startup-report)
+    record "$2" game "$ms"
+    record "$2-own" game "$(sed -nE 's/.*the game.s first frame \(the loading cover\) after ([0-9.]+) ms.*/\1/p' "$OUT/game-$2-$1.log" | head -1)"
 }
-floor_startup() {
-    local d; d=$(fresh)
-    if [ "$STARTUP_MARK" = screenshot ]; then
-        record startup floor "$(first_line_ms "floor-startup-$1" screenshot dotnet "$FLOOR" --startup --screenshot "$d/first.png")"
-    else
-        record startup floor "$(first_line_ms "floor-startup-$1" "first frame" dotnet "$FLOOR" --startup)"
-    fi
+floor_startup() {   # ROUND ROW
+    local ms; ms=$(first_line_ms "floor-$2-$1" "first frame" dotnet "$FLOOR" --startup)
+    record "$2" floor "$ms"
+    record "$2-own" floor "$(sed -nE 's/^first frame ([0-9.]+) ms.*/\1/p' "$OUT/floor-$2-$1.log" | head -1)"
 }
+per_step() { awk -v a="$1" -v b="$2" -v n1="$3" -v n2="$4" 'BEGIN { printf "%.2f", (b - a) * 1e6 / ((n2 - n1) * 60) }'; }
 game_headless() {
-    local a b
-    a=$(headless_s "game-headless-$N1-$1" "$N1")
-    b=$(headless_s "game-headless-$N2-$1" "$N2")
-    record headless game "$(awk -v a="$a" -v b="$b" -v n1="$N1" -v n2="$N2" 'BEGIN { printf "%.2f", (b - a) * 1e6 / ((n2 - n1) * 60) }')"
+    local a b c
+    a=$(headless_s "game-headless-$N0-$1" "$N0")
+    b=$(headless_s "game-headless-$N1-$1" "$N1")
+    c=$(headless_s "game-headless-$N2-$1" "$N2")
+    record headless game "$(per_step "$b" "$c" "$N1" "$N2")"
+    record headless-jit game "$(per_step "$a" "$b" "$N0" "$N1")"
 }
 floor_step() {
-    local log="$OUT/bench-step-$1.log"
+    local log="$OUT/bench-step-$1.log" us
     dotnet "$BENCH" --headless-step "$STEP_SECONDS" 3 >"$log" 2>&1 || { cat "$log" >&2; say "the step bench failed"; exit 1; }
-    record headless floor "$(awk '/^us per step \(GameHost.Step\)/ { print $(NF-1) }' "$log")"
+    us=$(awk '/^us per step \(GameHost.Step\)/ { print $(NF-1) }' "$log")
+    record headless floor "$us"; record headless-jit floor "$us"
 }
+startups() {   # ROUND: the kept folder, then a fresh one, each against the floor
+    game_startup "$1" startup "$KEPT"; floor_startup "$1" startup
+    floor_startup "$1" startup-fresh; game_startup "$1" startup-fresh "$(fresh)"
+}
+
+# A player's usual start: the data folder has been started before (its picture cache is made).
+KEPT=$(fresh)
+dotnet "$GAME" --data-dir "$KEPT" --startup-report >"$OUT/game-startup-first.log" 2>&1 || { cat "$OUT/game-startup-first.log" >&2; exit 1; }
 
 for r in $(seq 1 "$ROUNDS"); do
     say "round $r of $ROUNDS"
@@ -135,12 +145,12 @@ for r in $(seq 1 "$ROUNDS"); do
     if (( r % 2 )); then
         game_frame "$r" aa; floor_frame "$r" aa
         game_frame "$r" noaa --no-supersample; floor_frame "$r" noaa --no-supersample
-        game_startup "$r"; floor_startup "$r"
+        startups "$r"
         game_headless "$r"; floor_step "$r"
     else
         floor_frame "$r" aa; game_frame "$r" aa
         floor_frame "$r" noaa --no-supersample; game_frame "$r" noaa --no-supersample
-        floor_startup "$r"; game_startup "$r"
+        startups "$r"
         floor_step "$r"; game_headless "$r"
     fi
 done
@@ -159,10 +169,16 @@ echo "game $GAME against the floor, $ROUNDS interleaved rounds under one Xvfb ($
 printf '%-34s %-29s   %-29s   %-29s   %s\n' "" "      the game" "      the floor" "      ratio" "target"
 row aa       "rendered frame, AA on (ms)"      "<= 1.25"
 row noaa     "rendered frame, AA off (ms)"     "<= 1.15"
-row startup  "start to first frame (ms)"       "<= 2.0"
+row startup  "launch to first frame (ms)"      "<= 2.0"
+row startup-own "  as each reports it (ms)"    ""
+row startup-fresh "  the first start (ms)"     ""
 row headless "--headless, per extra step (us)" "<= 1.2"
+row headless-jit "  with the JIT's tier-up (us)" ""
 printf '%-34s %s   %s\n' "allocation per frame, AA on (B)" "$(stats <<<"${VAL[alloc-aa,game]}")" "$(stats <<<"${VAL[alloc-aa,floor]}")"
 printf '%-34s %s   %s\n' "allocation per frame, AA off (B)" "$(stats <<<"${VAL[alloc-noaa,game]}")" "$(stats <<<"${VAL[alloc-noaa,floor]}")"
-echo "(frames: $FRAMES per run, 540x960, the game with --sample-park 5; start-up: launch to the line \"$STARTUP_MARK\"; headless: --seconds $N1 and $N2 against the in-process step of a new player's park, bench --headless-step $STEP_SECONDS)"
+echo "(frames: $FRAMES per run, 540x960, the game with --sample-park 5. start-up: the runner's clock from the launch to the"
+echo " game's --startup-report line (its first frame, the loading cover, is up) on a data folder started before, and on a"
+echo " fresh one; the floor's first frame of an empty window. headless: --seconds $N1 to $N2 (and $N0 to $N1) per extra"
+echo " step against the in-process step of a new player's park, bench --headless-step $STEP_SECONDS)"
 [ -n "${KEEP:-}" ] && echo "every run's output: $OUT"
 exit 0
