@@ -260,9 +260,12 @@ public sealed class AnimController : Behaviour
     private struct Part
     {
         public Transform? Transform;
+        // The transform's object: whether a part is shown is read without touching its transform.
+        public SceneObject? Object;
         public int Generation;
         public System.Numerics.Quaternion Rotation;
         public System.Numerics.Vector3 Euler;
+        public EulerTurn Turn;
     }
 
     private static readonly System.Numerics.Quaternion NoRotation = new(float.NaN, float.NaN, float.NaN, float.NaN);
@@ -281,14 +284,14 @@ public sealed class AnimController : Behaviour
         {
             if (partCount == parts.Length) Array.Resize(ref parts, Math.Max(4, parts.Length * 2));
             i = partCount++;
-            parts[i] = new Part { Generation = findGeneration - 1, Rotation = NoRotation };
+            parts[i] = new Part { Generation = findGeneration - 1, Rotation = NoRotation, Turn = EulerTurn.None };
             partOf[path] = i;
         }
         ref var p = ref parts[i];
         if (p.Generation != findGeneration)
         {
             var tr = Transform.Find(path);
-            if (!ReferenceEquals(tr, p.Transform)) { p.Transform = tr; p.Rotation = NoRotation; }
+            if (!ReferenceEquals(tr, p.Transform)) { p.Transform = tr; p.Object = tr?.Owner; p.Rotation = NoRotation; }
             p.Generation = findGeneration;
         }
         return i;
@@ -317,18 +320,19 @@ public sealed class AnimController : Behaviour
         foreach (ref readonly var op in plan.Ops.AsSpan())
         {
             ref var part = ref parts[boundParts[op.Path]];
-            var tr = part.Transform;
-            if (tr == null || tr.IsDestroyed) continue;
+            var obj = part.Object;
+            if (obj == null) continue;
+            var tr = part.Transform!;
             if (op.Kind == ClipPlan.OpKind.Active)
             {
-                tr.Owner.SetActive(Value(curves, order[op.First], t, fading, w) >= 0.5f);
+                if (!tr.IsDestroyed) obj.SetActive(Value(curves, order[op.First], t, fading, w) >= 0.5f);
                 continue;
             }
             // A hidden part is posed again by the first step after it is shown; only its shown flag is kept up.
-            if (!tr.Owner.IsActiveInScene) continue;
+            if (!obj.IsActiveInScene || tr.IsDestroyed) continue;
             if (op.Kind == ClipPlan.OpKind.Alpha)
             {
-                SetAlpha(tr.Owner, Value(curves, order[op.First], t, fading, w));
+                SetAlpha(obj, Value(curves, order[op.First], t, fading, w));
                 continue;
             }
 
@@ -357,7 +361,7 @@ public sealed class AnimController : Behaviour
             if (op.HasPos && pos != pos0) tr.LocalPosition = pos;
             if (op.HasRot && (!known || euler != part.Euler))
             {
-                tr.LocalRotation = Mathx.FromEuler(euler);
+                tr.LocalRotation = part.Turn.Rotation(euler);
                 part.Rotation = tr.LocalRotation;
                 part.Euler = euler;
             }

@@ -94,13 +94,14 @@ public sealed class LegPlacer : Behaviour
         var e = known ? bodyEuler : Mathx.ToEuler(q);
         var sway = new Vector3(e.X, e.Y, sin * Sway * b);
         if (known && sway == bodyEuler) return;
-        body.LocalEuler = sway;
+        body.LocalRotation = bodyTurn.Rotation(sway);
         bodyRotation = body.LocalRotation;
         bodyEuler = sway;
     }
 
     private Quaternion bodyRotation = new(float.NaN, float.NaN, float.NaN, float.NaN);
     private Vector3 bodyEuler;
+    private EulerTurn bodyTurn = EulerTurn.None;
 
     // Finds the shown body and its feet (again when the shown body changed).
     private bool Bind()
