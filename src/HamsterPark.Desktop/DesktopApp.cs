@@ -43,31 +43,34 @@ public static class DesktopApp
         var viewport = Viewport.For(width, height);
 
         GameHost.InstallCrashHandler();
+        // The game boots on a worker while this thread opens the window (each takes about a tenth of a second),
+        // unless what follows the boot may still refuse the command line (then no window should flash up), or the
+        // data folder is held (the boot says so, before any window).
+        bool beside = options.OpenWindow == null && options.SamplePark == null && FolderIsFree(folder.Path);
+        var booting = beside ? Task.Run(() => Boot(options, folder, viewport)) : null;
+        Exception? windowProblem = null;
+        if (beside)
+        {
+            RaylibLog.Hold();   // the log file opens in the boot
+            try { GameWindow.Open(options, settings, width, height); }
+            catch (InvalidOperationException e) { windowProblem = e; }
+            timeline.Mark("window");
+        }
         GameHost host;
         try
         {
-            // A preview or a HUD review shows the park without playing: it never reads or writes the player's save.
-            // So does a reviewed window: it opens on the review save (ReviewSave).
-            bool preview = PreviewMode.Wanted(options) || GuideReview.Wanted(options) || options.ReviewHud || ReviewWindows.Find(options.OpenWindow) != null;
-            host = GameHost.Boot(new GameHostOptions
-            {
-                DataDir = folder.Path,
-                Store = PreviewMode.Wanted(options) ? PreviewMode.SeededStore(options)
-                    : GuideReview.Wanted(options) ? GuideReview.SeededStore(options)
-                    : preview ? new MemoryPreferenceStore() : null,
-                Seed = options.Seed ?? (options.Screenshot != null ? 1 : Environment.TickCount),
-                ScreenWidth = viewport.ColumnWidth,
-                ScreenHeight = viewport.ColumnHeight,
-                LogToFile = true,
-            });
+            host = booting?.GetAwaiter().GetResult() ?? Boot(options, folder, viewport);
         }
         catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException)
         {
+            RaylibLog.Release();
+            GameWindow.CloseOpened();
             Console.Error.WriteLine($"HamsterPark: {e.Message}");
             return ExitDataFolder;
         }
+        RaylibLog.Release();
 
-        timeline.Mark("boot");
+        timeline.Mark(beside ? "boot (beside the window)" : "boot");
         if (host.LogFile?.Problem is { } logProblem)
             Console.Error.WriteLine($"HamsterPark: the log {host.LogFile.FilePath} cannot be written ({logProblem}); the game runs without a log file.");
         if (options.OpenWindow is { } wanted && ReviewWindows.Check(wanted) is { } unknown)
@@ -88,6 +91,8 @@ public static class DesktopApp
         if (options.OpenWindow is { } review) ReviewWindows.Install(review);
         try
         {
+            // A window that could not be opened beside the boot stops the game as it would have in the window's start.
+            if (windowProblem != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(windowProblem);
             int code;
             using (var window = new GameWindow(host, options, settings, folder.Path, width, height, timeline) { Stop = stop })
                 code = window.Run();
@@ -109,5 +114,30 @@ public static class DesktopApp
         {
             host.Dispose();
         }
+    }
+
+    private static GameHost Boot(GameOptions options, DataFolder folder, Viewport viewport)
+    {
+        // A preview or a HUD review shows the park without playing: it never reads or writes the player's save.
+        // So does a reviewed window: it opens on the review save (ReviewSave).
+        bool preview = PreviewMode.Wanted(options) || GuideReview.Wanted(options) || options.ReviewHud || ReviewWindows.Find(options.OpenWindow) != null;
+        return GameHost.Boot(new GameHostOptions
+        {
+            DataDir = folder.Path,
+            Store = PreviewMode.Wanted(options) ? PreviewMode.SeededStore(options)
+                : GuideReview.Wanted(options) ? GuideReview.SeededStore(options)
+                : preview ? new MemoryPreferenceStore() : null,
+            Seed = options.Seed ?? (options.Screenshot != null ? 1 : Environment.TickCount),
+            ScreenWidth = viewport.ColumnWidth,
+            ScreenHeight = viewport.ColumnHeight,
+            LogToFile = true,
+        });
+    }
+
+    /// <summary>True when no other copy of the game holds the data folder (and its lock file can be made).</summary>
+    private static bool FolderIsFree(string path)
+    {
+        using var probe = new DataFolder(path);
+        return probe.TryLock(out _);
     }
 }

@@ -44,26 +44,20 @@ internal sealed class GameWindow : IDisposable
         models = new ModelViewRenderer(scene);
         ui.Models = models;
 
-        RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        // The frame benchmark draws as fast as it can; the game waits for the screen.
-        if (options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, DesktopApp.Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be created (no usable display, or no OpenGL 3.3 driver); --headless runs without one");
+        bool early = Raylib.IsWindowReady();
+        Open(options, settings, width, height);
         windowOpen = true;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
-        RestorePosition();
         Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        this.startup.Mark("window");
+        if (!early) this.startup.Mark("window");
 
         scene.Supersample = !options.NoSupersample;
         scene.FrameLog = options.FrameLog;
         scene.PortraitFolder = options.DumpPortraits;
         art.DumpFolder = options.DumpSprites;
         cache = new PictureCache(dataPath);
+        // The disk and the checksums, and the font folders, are read on workers while the game starts.
+        cache.Prefetch();
+        fonts.FindBeside();
         art.Cache = cache;
         fonts.Cache = cache;
         scene.PortraitCache = cache;
@@ -104,6 +98,30 @@ internal sealed class GameWindow : IDisposable
         Log.Info($"hamster portraits ready in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         // The device and start-up lines are worth keeping; every texture load and unload after them is not.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    /// <summary>Opens the window (raylib's device and the GL context) unless it is open; the game need not be booted
+    /// yet, so <see cref="DesktopApp"/> can boot it beside this.</summary>
+    internal static void Open(GameOptions options, WindowSettings settings, int width, int height)
+    {
+        if (Raylib.IsWindowReady()) return;
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // The frame benchmark draws as fast as it can; the game waits for the screen.
+        if (options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, DesktopApp.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be created (no usable display, or no OpenGL 3.3 driver); --headless runs without one");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        RestorePosition(settings);
+    }
+
+    /// <summary>Closes a window <see cref="Open"/> opened when the game it was for could not be booted.</summary>
+    internal static void CloseOpened()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
     /// <summary>Set by a signal (installed before start-up by <see cref="DesktopApp.Run"/>): the loop ends politely.</summary>
@@ -255,8 +273,8 @@ internal sealed class GameWindow : IDisposable
         {
             double r = runtime ?? 0;
             Console.WriteLine($"start-up: first frame after {firstFrameMs + r:0} ms, the game's first frame (the loading cover) after {startup.SinceMain + r:0} ms{(runtime == null ? " (from Main)" : "")}");
-            if (runtime is { } ms) Console.WriteLine($"  {"runtime",-14}{ms,7:0} ms   (process start to Main)");
-            foreach (var (name, phaseMs) in startup.Phases) Console.WriteLine($"  {name,-14}{phaseMs,7:0} ms");
+            if (runtime is { } ms) Console.WriteLine($"  {"runtime",-26}{ms,7:0} ms   (process start to Main)");
+            foreach (var (name, phaseMs) in startup.Phases) Console.WriteLine($"  {name,-26}{phaseMs,7:0} ms");
         }
         return true;
     }
@@ -461,7 +479,7 @@ internal sealed class GameWindow : IDisposable
         return texts;
     }
 
-    private void RestorePosition()
+    private static void RestorePosition(WindowSettings settings)
     {
         if (settings.X is not { } x || settings.Y is not { } y) return;
         var monitors = new List<(int, int, int, int)>();

@@ -9,6 +9,27 @@ namespace HamsterPark.Desktop.Platform;
 public static unsafe class RaylibLog
 {
     private static bool installed;
+    private static System.Collections.Concurrent.ConcurrentQueue<(TraceLogLevel, string)>? held;
+
+    /// <summary>Keeps raylib's lines until <see cref="Release"/>: the window opens while the game (and its log
+    /// file) is still booting.</summary>
+    public static void Hold() => held ??= new();
+
+    /// <summary>Writes the lines kept since <see cref="Hold"/> and writes the next ones at once.</summary>
+    public static void Release()
+    {
+        var lines = held;
+        held = null;
+        if (lines == null) return;
+        while (lines.TryDequeue(out var l)) Write(l.Item1, l.Item2);
+    }
+
+    private static void Write(TraceLogLevel l, string line)
+    {
+        if (l >= TraceLogLevel.Error) Log.Error(line);
+        else if (l == TraceLogLevel.Warning) Log.Warning(line);
+        else if (l >= TraceLogLevel.Info) Log.Info(line);
+    }
 
     public static void Install()
     {
@@ -26,9 +47,8 @@ public static unsafe class RaylibLog
             var text = Format(format, args);
             var l = (TraceLogLevel)level;
             var line = "raylib: " + text;
-            if (l >= TraceLogLevel.Error) Log.Error(line);
-            else if (l == TraceLogLevel.Warning) Log.Warning(line);
-            else if (l >= TraceLogLevel.Info) Log.Info(line);
+            if (held is { } queue) queue.Enqueue((l, line));
+            else Write(l, line);
         }
         catch
         {

@@ -81,10 +81,23 @@ public sealed class Fonts : IDisposable
         return added;
     }
 
+    private Task<string?>? finding;
+
+    /// <summary>Starts looking for the font file on a worker (reading the font folders), for <see cref="Load"/>.</summary>
+    public void FindBeside() => finding ??= Task.Run(() =>
+    {
+        try { return FindFontFile(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            Log.Warning($"the font folders could not be read: {e.Message}");
+            return null;
+        }
+    });
+
     /// <summary>Loads the font; needs the window.</summary>
     public void Load()
     {
-        FontFile ??= FindFontFile();
+        FontFile ??= finding != null ? finding.GetAwaiter().GetResult() : FindFontFile();
         Reload(keep: true);
     }
 

@@ -29,6 +29,35 @@ public sealed class PictureCache
 
     public string PathOf(string name) => Path.Combine(Folder, name + ".bin");
 
+    private Task<Dictionary<string, (byte[]? Bytes, string Why)>>? prefetched;
+
+    /// <summary>Starts reading and checking every kept file on a worker, while the game starts; <see cref="Read"/>
+    /// then takes a file's checked bytes from there.</summary>
+    public void Prefetch()
+    {
+        prefetched = Task.Run(() =>
+        {
+            var files = new Dictionary<string, (byte[]?, string)>(StringComparer.Ordinal);
+            try
+            {
+                if (!Directory.Exists(Folder)) return files;
+                foreach (var file in Directory.EnumerateFiles(Folder, "*.bin"))
+                {
+                    var name = Path.GetFileNameWithoutExtension(file);
+                    try
+                    {
+                        if (new FileInfo(file).Length > MaxFileBytes) { files[name] = (null, "too large"); continue; }
+                        var bytes = File.ReadAllBytes(file);
+                        files[name] = Whole(bytes) ? (bytes, "") : (null, "damaged or cut short");
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { files[name] = (null, e.Message); }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return files;
+        });
+    }
+
     /// <summary>The key of a set of inputs: the build of the game's code (every game assembly and raylib's
     /// binding, by their module ids, which change with every change of the code) and the given extra inputs.</summary>
     public static string KeyOf(params object[] inputs)
@@ -46,6 +75,8 @@ public sealed class PictureCache
     public IReadOnlyList<CachedPicture>? Read(string name, string key)
     {
         var file = PathOf(name);
+        if (prefetched != null && prefetched.Result.Remove(name, out var early))
+            return early.Bytes != null ? Parse(early.Bytes, key, out var reason, checkedWhole: true) ?? Refuse(file, reason) : Refuse(file, early.Why);
         try
         {
             var info = new FileInfo(file);
@@ -66,13 +97,12 @@ public sealed class PictureCache
     }
 
     /// <summary>Reads a cache file's bytes; null (with the reason) unless it is whole, undamaged and of this key.</summary>
-    public static IReadOnlyList<CachedPicture>? Parse(byte[] bytes, string key, out string why)
+    public static IReadOnlyList<CachedPicture>? Parse(byte[] bytes, string key, out string why, bool checkedWhole = false)
     {
-        why = "damaged";
+        why = "damaged or cut short";
         int headLength = Magic.Length + 4 + HashLength;
-        if (bytes.Length < headLength + 4 + HashLength || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return null;
+        if (!checkedWhole && !Whole(bytes)) return null;
         var body = bytes.AsSpan(0, bytes.Length - HashLength);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashLength))) { why = "damaged or cut short"; return null; }
         if (BitConverter.ToInt32(bytes, Magic.Length) != FormatVersion) { why = "an older format"; return null; }
         if (!bytes.AsSpan(Magic.Length + 4, HashLength).SequenceEqual(HashOf(key))) { why = "made by another build or from other inputs"; return null; }
         try
@@ -144,6 +174,14 @@ public sealed class PictureCache
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>True when the bytes are a cache file whose checksum matches its content.</summary>
+    private static bool Whole(byte[] bytes)
+    {
+        int headLength = Magic.Length + 4 + HashLength;
+        if (bytes.Length < headLength + 4 + HashLength || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return false;
+        return SHA256.HashData(bytes.AsSpan(0, bytes.Length - HashLength)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashLength));
     }
 
     private static byte[] HashOf(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key));

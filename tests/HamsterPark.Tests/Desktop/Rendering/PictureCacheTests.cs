@@ -58,9 +58,16 @@ public class PictureCacheTests : IDisposable
         };
         File.WriteAllBytes(file, bad);
         Assert.Null(cache.Read("sprites-0.75", Key));
+        var early = new PictureCache(folder);   // the same, read ahead on a worker at start-up
+        early.Prefetch();
+        Assert.Null(early.Read("sprites-0.75", Key));
 
         cache.Write("sprites-0.75", Key, Pictures());   // what the art does after painting again
         Assert.Equal(Pictures().Select(p => p.Data), cache.Read("sprites-0.75", Key)!.Select(p => p.Data));
+        var again = new PictureCache(folder);
+        again.Prefetch();
+        Assert.Equal(Pictures().Select(p => p.Data), again.Read("sprites-0.75", Key)!.Select(p => p.Data));
+        Assert.Null(again.Read("sprites-0.75", Key + "|other build"));
     }
 
     [Fact]
