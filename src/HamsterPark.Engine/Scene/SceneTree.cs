@@ -119,24 +119,43 @@ public sealed class SceneTree
     {
         bool was = o.activeInScene;
         o.activeInScene = active;
-        if (active && !was)
+        if (active != was)
         {
-            foreach (var c in o.components.ToArray())
+            // The game code called here may change the lists, so they are walked on copies: rented, so that
+            // showing and hiding objects makes no garbage.
+            int n = o.components.Count;
+            var cs = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+            o.components.CopyTo(cs);
+            try
             {
-                if (!o.activeInScene) break; // a creation step may hide its own object
-                Activate(c);
+                for (int i = 0; i < n; i++)
+                {
+                    if (active)
+                    {
+                        if (!o.activeInScene) break; // a creation step may hide its own object
+                        Activate(cs[i]);
+                    }
+                    else Deactivate(cs[i]);
+                }
+            }
+            finally { System.Buffers.ArrayPool<Component>.Shared.Return(cs, clearArray: true); }
+        }
+        var children = o.Transform.children;
+        if (children.Count == 0) return;
+        int k = children.Count;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(k);
+        children.CopyTo(kids);
+        try
+        {
+            for (int i = 0; i < k; i++)
+            {
+                var ch = kids[i];
+                if (ch.Owner.tree != this) continue;
+                bool childActive = o.activeInScene && ch.Owner.activeSelf;
+                if (childActive != ch.Owner.activeInScene) SetActiveState(ch.Owner, childActive, o.activeInScene);
             }
         }
-        else if (!active && was)
-        {
-            foreach (var c in o.components.ToArray()) Deactivate(c);
-        }
-        foreach (var ch in o.Transform.children.ToArray())
-        {
-            if (ch.Owner.tree != this) continue;
-            bool childActive = o.activeInScene && ch.Owner.activeSelf;
-            if (childActive != ch.Owner.activeInScene) SetActiveState(ch.Owner, childActive, o.activeInScene);
-        }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
     /// <summary>A component on an active object comes alive: creation step once, then enable and a start request.</summary>
@@ -149,14 +168,17 @@ public sealed class SceneTree
             if (!sb.created)
             {
                 sb.created = true;
-                EngineRuntime.Guard(sb.InvokeCreate);
+                try { sb.InvokeCreate(); }
+                catch (Exception e) { EngineRuntime.Report(e); }
                 if (sb.IsDestroyed || !owner.activeInScene) return;
             }
             if (sb.enabled && !sb.enabledCalled)
             {
                 sb.enabledCalled = true;
                 sb.live = true;
-                EngineRuntime.Guard(sb.InvokeEnabled);
+                // Not through Guard: a delegate for each call would be garbage whenever an object is shown.
+                try { sb.InvokeEnabled(); }
+                catch (Exception e) { EngineRuntime.Report(e); }
                 if (!sb.started && !sb.startQueued && !sb.IsDestroyed)
                 {
                     sb.startQueued = true;
@@ -169,7 +191,8 @@ public sealed class SceneTree
             if (b.enabled && !b.live)
             {
                 b.live = true;
-                EngineRuntime.Guard(() => b.InvokeLiveChanged(true));
+                try { b.InvokeLiveChanged(true); }
+                catch (Exception e) { EngineRuntime.Report(e); }
             }
         }
     }
@@ -183,13 +206,15 @@ public sealed class SceneTree
                 sb.enabledCalled = false;
                 sb.live = false;
                 EngineRuntime.Current.Routines.StopAll(sb);
-                EngineRuntime.Guard(sb.InvokeDisabled);
+                try { sb.InvokeDisabled(); }
+                catch (Exception e) { EngineRuntime.Report(e); }
             }
         }
         else if (c is Behaviour b && b.live)
         {
             b.live = false;
-            EngineRuntime.Guard(() => b.InvokeLiveChanged(false));
+            try { b.InvokeLiveChanged(false); }
+            catch (Exception e) { EngineRuntime.Report(e); }
         }
     }
 

@@ -48,22 +48,53 @@ public sealed class RoutineRunner
         running.Remove(h);
     }
 
+    // Stopping runs no routine code, so the list is walked in place (from the end, as members leave it).
     internal void Stop(IEnumerator r)
     {
-        foreach (var h in running.ToArray())
-            if (ReferenceEquals(h.root, r) || h.stack.Contains(r)) Stop(h);
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            var h = running[i];
+            if (!ReferenceEquals(h.root, r) && !h.stack.Contains(r)) continue;
+            h.IsRunning = false;
+            running.RemoveAt(i);
+        }
     }
 
     internal void StopAll(SceneBehaviour owner)
     {
-        foreach (var h in running.ToArray())
-            if (ReferenceEquals(h.owner, owner)) Stop(h);
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            var h = running[i];
+            if (!ReferenceEquals(h.owner, owner)) continue;
+            h.IsRunning = false;
+            running.RemoveAt(i);
+        }
     }
+
+    // The routines a step resumes: a copy, since a routine may start or stop others (reused; a step inside a
+    // step, which never happens in the game, gets its own).
+    private readonly List<RoutineHandle> stepping = new();
+    private bool inStep;
 
     internal void Step()
     {
-        foreach (var h in running.ToArray())
+        if (running.Count == 0) return;
+        var list = inStep ? new List<RoutineHandle>(running) : stepping;
+        if (!inStep) list.AddRange(running);
+        bool outer = !inStep;
+        inStep = true;
+        try { Step(list); }
+        finally
         {
+            if (outer) { inStep = false; list.Clear(); }
+        }
+    }
+
+    private void Step(List<RoutineHandle> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var h = list[i];
             if (!h.IsRunning) continue;
             if (h.waitFor != null)
             {

@@ -138,6 +138,9 @@ public static class Tweens
         return Runner.Add(seconds, e => set(start + (end - start) * e));
     }
 
+    /// <summary>Time passing and nothing else: a timer for its done callback (one object, no closure).</summary>
+    public static Tween Delay(float seconds) => Runner.Add(seconds, static _ => { });
+
     /// <summary>A value from start to end over time, nothing else (timers).</summary>
     public static Tween Value(float start, float end, float seconds, Action<float>? set = null) =>
         Runner.Add(seconds, e => set?.Invoke(start + (end - start) * e));

@@ -119,30 +119,32 @@ public sealed class Canvas : Behaviour
     // What the last placement of a step was made for: while all of it holds, placing again changes nothing.
     private PlacementKey placedFor;
     private bool placed;
-    private int scalerStructure;
+    // Looked up again only when the structure changes: the scaler, and whether this is a root canvas.
+    private int knownStructure;
+    private bool structureKnown, knownRoot;
     private CanvasScaler? scaler;
 
     private struct PlacementKey
     {
-        public int Structure, CameraVersion, Width, Height, Version;
+        public int CameraVersion, Width, Height, Version;
         public CanvasMode Mode;
         public Camera? Camera;
         public CanvasScaler? Scaler;
-        public bool Ortho, ScalerOn;
+        public bool Root, Ortho, ScalerOn;
         public float Size, Fov, Distance, Match;
         public Vector2 Reference;
 
         public readonly bool Same(in PlacementKey o) =>
-            Structure == o.Structure && Version == o.Version && CameraVersion == o.CameraVersion && Width == o.Width
+            Root == o.Root && Version == o.Version && CameraVersion == o.CameraVersion && Width == o.Width
             && Height == o.Height && Mode == o.Mode && ReferenceEquals(Camera, o.Camera) && ReferenceEquals(Scaler, o.Scaler)
             && Ortho == o.Ortho && ScalerOn == o.ScalerOn && Size == o.Size && Fov == o.Fov && Distance == o.Distance
             && Match == o.Match && Reference == o.Reference;
     }
 
     /// <summary>
-    /// Places the canvas unless nothing it depends on changed since the last time: its camera's placement and
-    /// lens, the screen, its scaler, its own placement and <paramref name="structure"/> (which changes with the
-    /// hierarchy and with which canvases are live).
+    /// Places the canvas unless nothing it depends on changed since the last time: whether it is a root canvas
+    /// and its scaler (looked up again when <paramref name="structure"/>, which changes with the hierarchy and
+    /// with which canvases are live, changed), its camera's placement and lens, the screen and its own placement.
     /// </summary>
     internal void PlaceIfChanged(int structure)
     {
@@ -154,18 +156,22 @@ public sealed class Canvas : Behaviour
 
     private PlacementKey KeyNow(int structure)
     {
-        if (scalerStructure != structure || scaler == null)
+        if (!structureKnown || knownStructure != structure)
         {
             // A scaler joins with a component (which changes the structure); one destroyed shows in the key.
             scaler = GetComponent<CanvasScaler>();
-            scalerStructure = structure;
+            knownRoot = IsRoot;
+            knownStructure = structure;
+            structureKnown = true;
         }
+        // A nested or world-space canvas is only let go of by its placement: that depends on nothing else.
+        if (!knownRoot || mode == CanvasMode.WorldSpace) return new PlacementKey { Root = knownRoot, Mode = mode };
         var cam = EngineObject.Alive(camera) ? camera : null;
         var t = Transform;
         _ = t.Matrix; // up to date, so its version changes with the next move
         var k = new PlacementKey
         {
-            Structure = structure, Mode = mode, Distance = distance, Width = Screen.Width, Height = Screen.Height,
+            Root = true, Mode = mode, Distance = distance, Width = Screen.Width, Height = Screen.Height,
             Version = t.Version, Scaler = scaler,
         };
         if (cam != null)
@@ -263,6 +269,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnLiveChanged(bool live)
     {
+        EngineRuntime.Current.Ui.CanvasLiveChanged();
         if (live) Place();
     }
 }

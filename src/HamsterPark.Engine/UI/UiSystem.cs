@@ -75,7 +75,9 @@ public sealed class UiSystem
     }
 
     internal void Unregister(Canvas c) { if (canvases.Remove(c)) { canvasOrderDirty = true; canvasSetVersion++; } }
+    // Changes when a canvas joins or leaves, or goes live or stops being live.
     private int canvasSetVersion;
+    internal void CanvasLiveChanged() => canvasSetVersion++;
     internal void Register(GridLayout g) => grids.Add(g);
     internal void Unregister(GridLayout g) => grids.Remove(g);
 
@@ -248,12 +250,8 @@ public sealed class UiSystem
     // nested (and so placed by their parent) changes only with the hierarchy or with which canvases are live.
     private void PlaceChangedCanvases()
     {
-        var h = new HashCode();
-        h.Add(EngineRuntime.HasCurrent ? EngineRuntime.Current.HierarchyVersion : 0);
-        h.Add(canvasSetVersion);
+        int structure = HashCode.Combine(EngineRuntime.HasCurrent ? EngineRuntime.Current.HierarchyVersion : 0, canvasSetVersion);
         var items = canvases.Items;
-        for (int i = 0; i < items.Count; i++) h.Add(items[i].IsLive);
-        int structure = h.ToHashCode();
         // Placing runs no game code, so the set cannot change under the loop: no snapshot needed.
         for (int i = 0; i < items.Count; i++)
         {

@@ -33,10 +33,8 @@ public partial class ToolMgr
     /// <summary>Calls <paramref name="action"/> once, <paramref name="time"/> seconds from now. Not bound to any object.</summary>
     public Tween Timer(float time, Action? action)
     {
-        float v = 0;
-        return Tweens.To(() => v, x => v = x, 1f, time)
-            .WithEase(Ease.Flash)
-            .WhenDone(() => action?.Invoke());
+        var t = Tweens.Delay(time).WithEase(Ease.Flash);
+        return action == null ? t : t.WhenDone(action);
     }
 
     /// <summary>A punch: to <paramref name="Scale"/> in 0.1 s, then back to 1 in 0.1 s.</summary>

@@ -68,6 +68,29 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_way_found_again_is_the_same_until_the_graph_changes()
+    {
+        var from = new Vector3(-6, 0, -5);
+        var to = new Vector3(-6, 0, 5);
+        var first = pf.FindPath(from, to)!.ToArray();
+        Assert.Equal(first, pf.FindPath(from, to)!);
+        var into = new List<Vector3> { new(9, 9, 9) };
+        Assert.True(pf.FindPath(from, to, into));
+        Assert.Equal(new[] { new Vector3(9, 9, 9) }.Concat(first), into); // appended
+
+        // Close the gap at the +X end: the wall now runs across the whole grid.
+        var g = pf.Graphs[0];
+        for (int x = 0; x < g.Width; x++)
+            for (int z = 19; z <= 20; z++) g.SetWalkable(x, z, false);
+        var blocked = pf.FindPath(from, to)!;
+        Assert.NotEmpty(blocked);
+        Assert.All(blocked, p => Assert.True(p.Z < 0, $"{p} is past the closed wall")); // as near as it gets
+
+        pf.ScanAll(); // the gap is open again
+        Assert.Equal(first, pf.FindPath(from, to)!);
+    }
+
+    [Fact]
     public void HasArrived_is_false_while_off_true_at_once_when_there_and_never_stale()
     {
         var a = Agent(new Vector3(5, 0, -5));

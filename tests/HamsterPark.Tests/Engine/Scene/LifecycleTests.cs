@@ -16,6 +16,35 @@ public class LifecycleTests : IDisposable
         protected override void OnDisabled() => Calls.Add(Id + ":disable");
     }
 
+    private class Ticker : SceneBehaviour
+    {
+        public List<string>? Log;
+        protected override void OnFrame() => Log?.Add(Name);
+    }
+
+    private sealed class InheritedTicker : Ticker { }
+
+    private sealed class Quiet : SceneBehaviour { }
+
+    [Fact]
+    public void A_frame_step_inherited_from_a_base_class_runs_in_creation_order_between_behaviours_without_one()
+    {
+        var log = new List<string>();
+        new SceneObject("a").AddComponent<Ticker>().Log = log;
+        new SceneObject("q1").AddComponent<Quiet>();
+        new SceneObject("b").AddComponent<InheritedTicker>().Log = log;
+        new SceneObject("q2").AddComponent<Quiet>();
+        var c = new SceneObject("c").AddComponent<Ticker>();
+        c.Log = log;
+        rt.Step(1 / 60f);
+        Assert.Equal(new[] { "a", "b", "c" }, log);
+
+        c.Enabled = false;
+        new SceneObject("d").AddComponent<InheritedTicker>().Log = log;
+        rt.Step(1 / 60f);
+        Assert.Equal(new[] { "a", "b", "c", "a", "b", "d" }, log);
+    }
+
     [Fact]
     public void Creation_runs_at_once_on_active_objects_and_waits_for_activation_on_hidden_ones()
     {
