@@ -30,6 +30,13 @@ public abstract class Collider : Behaviour
     internal int bodyVersion = -1;
     internal int slot = -1;
     internal bool isMover, queued;
+    // A moving volume's last look into the index: the resting volumes of its buckets, the buckets and the index version.
+    internal List<int>? near;
+    internal SpatialIndex.Cells nearCells;
+    internal int nearVersion = -1;
+    // The contacts it saw from its side last step: the other volume and the pair's place then (checked before use).
+    internal (Collider Other, int At)[]? lastContacts;
+    internal int lastContactCount;
     // The behaviours of its object that answer contacts, with the hooks each overrides, as of a hierarchy version
     // and a component count (see PhysicsSystem.Send).
     internal (SceneBehaviour B, byte Hooks)[]? receivers;
@@ -76,6 +83,10 @@ public abstract class Collider : Behaviour
         bodyVersion = -1;
         slot = -1;
         isMover = queued = false;
+        near = null;
+        nearVersion = -1;
+        lastContacts = null;
+        lastContactCount = 0;
         receivers = null;
         receiverCount = 0;
         receiversVersion = receiversComponents = -1;

@@ -22,10 +22,7 @@ public sealed class PhysicsSystem
 
     // The resting volumes (live, on no moving body) stay in buckets over the ground plane, each in its own slot, with
     // the world volume it was indexed at; they are looked at again only when told (moved, shown, hidden, resized).
-    private Collider?[] slotCollider = new Collider?[64];
-    private WorldShape[] slotShape = new WorldShape[64];
-    private SceneObject?[] slotOwner = new SceneObject?[64];
-    private bool[] slotTrigger = new bool[64];
+    private Resting[] slots = new Resting[64];
     private readonly Stack<int> freeSlots = new();
     private int slotCount;
     private readonly SpatialIndex index = new(4f);
@@ -35,8 +32,7 @@ public sealed class PhysicsSystem
     private Mover[] moverInfo = new Mover[16];
     // Volumes to look at again at the next contact phase.
     private readonly List<Collider> pending = new();
-    private readonly List<int> found = new();
-    private readonly List<Collider> hits = new();
+    private Hit[] hits = new Hit[16];
     private readonly List<Pair> entered = new(), stayed = new(), exited = new();
 
     /// <summary>Colliders of the running scene, live or not.</summary>
@@ -178,7 +174,8 @@ public sealed class PhysicsSystem
         {
             var m = movers[i];
             moverShape[i] = m.GetWorldShape();
-            moverInfo[i] = new Mover(m.Owner, m.cachedBody!, m.IsTrigger);
+            var (min, max) = moverShape[i].Bounds();
+            moverInfo[i] = new Mover(m.Owner, m.cachedBody!, m.IsTrigger, m.order, moverShape[i].Center, moverShape[i].Bound, moverShape[i].IsSphere, min, max);
         }
 
         entered.Clear();
@@ -186,46 +183,87 @@ public sealed class PhysicsSystem
         for (int i = 0; i < n; i++)
         {
             var a = movers[i];
-            var aShape = moverShape[i];
-            var (aOwner, aBody, aTrigger) = moverInfo[i];
-            hits.Clear();
-            var (amin, amax) = aShape.Bounds();
-            index.Query(amin, amax, found, sorted: false);
-            for (int k = 0; k < found.Count; k++)
+            ref readonly var aShape = ref moverShape[i];
+            ref readonly var ai = ref moverInfo[i];
+            var aOwner = ai.Owner;
+            var aBody = ai.Body;
+            bool aTrigger = ai.Trigger;
+            var aCenter = ai.Center;
+            float aBound = ai.Bound;
+            int hitCount = 0;
+            bool aSphere = ai.Sphere;
+            // The resting volumes in its buckets: asked again only when it crossed into others or the index changed.
+            var amin = ai.Min;
+            var amax = ai.Max;
+            var cells = index.CellsOf(amin, amax);
+            var near = a.near ??= new List<int>();
+            if (a.nearVersion != index.Version || !cells.SameAs(a.nearCells))
             {
-                int id = found[k];
-                if (!aTrigger && !slotTrigger[id]) continue;
-                if (aOwner == slotOwner[id]) continue; // one object does not touch itself
-                if (WorldShape.Overlap(aShape, slotShape[id])) hits.Add(slotCollider[id]!);
+                index.Query(amin, amax, near, sorted: false);
+                a.nearCells = cells;
+                a.nearVersion = index.Version;
+            }
+            for (int k = 0; k < near.Count; k++)
+            {
+                ref readonly var r = ref slots[near[k]];
+                if (!aTrigger && !r.Trigger) continue;
+                float reach = aBound + r.Bound; // the bounding spheres first, as the overlap test starts
+                if (Vector3.DistanceSquared(aCenter, r.Center) > reach * reach) continue;
+                if ((aSphere || r.Sphere) && Apart(amin, amax, r.Min, r.Max)) continue;
+                if (aOwner == r.Owner) continue; // one object does not touch itself
+                if (WorldShape.Overlap(aShape, r.Shape)) AddHit(ref hitCount, r.Order, r.C!);
             }
             // The later moving volumes (a pair of two is seen once, from the earlier one).
             for (int j = i + 1; j < n; j++)
             {
                 ref readonly var b = ref moverInfo[j];
                 if (!aTrigger && !b.Trigger) continue;
+                float reach = aBound + b.Bound;
+                if (Vector3.DistanceSquared(aCenter, b.Center) > reach * reach) continue;
+                if ((aSphere || b.Sphere) && Apart(amin, amax, b.Min, b.Max)) continue;
                 if (aOwner == b.Owner || aBody == b.Body) continue; // nor does one body
-                if (WorldShape.Overlap(aShape, moverShape[j])) hits.Add(movers[j]);
+                if (WorldShape.Overlap(aShape, moverShape[j])) AddHit(ref hitCount, b.Order, movers[j]);
             }
             // In creation order of the other side.
-            for (int k = 1; k < hits.Count; k++)
+            for (int k = 1; k < hitCount; k++)
             {
                 var h = hits[k];
                 int at = k - 1;
-                while (at >= 0 && hits[at].order > h.order) { hits[at + 1] = hits[at]; at--; }
+                while (at >= 0 && hits[at].Order > h.Order) { hits[at + 1] = hits[at]; at--; }
                 hits[at + 1] = h;
             }
-            for (int k = 0; k < hits.Count; k++)
+            // Each pair's place among the contacts: where this volume saw it last step (checked), else looked up.
+            var memo = a.lastContacts;
+            int memoCount = a.lastContactCount;
+            if (memo == null || memo.Length < hitCount) memo = new (Collider, int)[Math.Max(4, hitCount)];
+            for (int k = 0; k < hitCount; k++)
             {
-                var key = Key(a, hits[k]);
-                if (contactAt.TryGetValue(key, out int at)) { contactSeen[at] = contactStep; stayed.Add(key); }
+                var b = hits[k].C;
+                var key = ai.Order <= hits[k].Order ? new Pair(a, b) : new Pair(b, a);
+                int at = -1;
+                for (int m = 0; m < memoCount; m++)
+                {
+                    if (!ReferenceEquals(memo[m].Other, b)) continue;
+                    int was = memo[m].At;
+                    if (was < contactOrder.Count && ReferenceEquals(contactOrder[was].A, key.A) && ReferenceEquals(contactOrder[was].B, key.B)) at = was;
+                    break;
+                }
+                if (at < 0 && !contactAt.TryGetValue(key, out at)) at = -1;
+                if (at >= 0) { contactSeen[at] = contactStep; stayed.Add(key); }
                 else
                 {
-                    contactAt.Add(key, contactOrder.Count);
+                    at = contactOrder.Count;
+                    contactAt.Add(key, at);
                     contactOrder.Add(key);
                     contactSeen.Add(contactStep);
                     entered.Add(key);
                 }
+                hits[k].At = at;
             }
+            for (int k = 0; k < hitCount; k++) memo[k] = (hits[k].C, hits[k].At);
+            if (memoCount > hitCount && ReferenceEquals(memo, a.lastContacts)) Array.Clear(memo, hitCount, memoCount - hitCount);
+            a.lastContacts = memo;
+            a.lastContactCount = hitCount;
         }
 
         // Pairs not seen this step leave (in the order they were first seen); the others close ranks.
@@ -288,23 +326,13 @@ public sealed class PhysicsSystem
         var (min, max) = shape.Bounds();
         if (c.slot >= 0)
         {
-            slotShape[c.slot] = shape;
-            slotTrigger[c.slot] = c.IsTrigger;
+            slots[c.slot] = new Resting(c, shape);
             if (index.Move(c.slot, min, max)) StaticIndexUpdates++;
             return;
         }
         int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
-        if (slot >= slotCollider.Length)
-        {
-            Array.Resize(ref slotCollider, slotCollider.Length * 2);
-            Array.Resize(ref slotShape, slotShape.Length * 2);
-            Array.Resize(ref slotOwner, slotOwner.Length * 2);
-            Array.Resize(ref slotTrigger, slotTrigger.Length * 2);
-        }
-        slotCollider[slot] = c;
-        slotShape[slot] = shape;
-        slotOwner[slot] = c.Owner;
-        slotTrigger[slot] = c.IsTrigger;
+        if (slot >= slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        slots[slot] = new Resting(c, shape);
         c.slot = slot;
         index.Insert(slot, min, max);
         StaticIndexUpdates++;
@@ -322,8 +350,7 @@ public sealed class PhysicsSystem
     private void RemoveStatic(Collider c)
     {
         index.Remove(c.slot);
-        slotCollider[c.slot] = null;
-        slotOwner[c.slot] = null;
+        slots[c.slot] = default;
         freeSlots.Push(c.slot);
         c.slot = -1;
         StaticIndexUpdates++;
@@ -339,7 +366,50 @@ public sealed class PhysicsSystem
 
     private readonly record struct Pair(Collider A, Collider B);
 
-    private readonly record struct Mover(SceneObject Owner, KinematicBody Body, bool Trigger);
+    private readonly record struct Mover(SceneObject Owner, KinematicBody Body, bool Trigger, long Order, Vector3 Center, float Bound,
+        bool Sphere, Vector3 Min, Vector3 Max);
+
+    // Bounds clearly apart (a little slack for rounding). Only asked when one side is a sphere: a sphere touches a
+    // box or a sphere only where their bounds meet, while the boxes' own test allows a hair of tolerance.
+    private static bool Apart(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax)
+    {
+        const float slack = 1e-3f;
+        return bmin.X > amax.X + slack || bmax.X < amin.X - slack
+            || bmin.Y > amax.Y + slack || bmax.Y < amin.Y - slack
+            || bmin.Z > amax.Z + slack || bmax.Z < amin.Z - slack;
+    }
+
+    // A resting volume's slot: what a pair test needs side by side.
+    private readonly struct Resting
+    {
+        public readonly Vector3 Center;
+        public readonly float Bound;
+        public readonly Vector3 Min, Max;
+        public readonly bool Sphere;
+        public readonly bool Trigger;
+        public readonly SceneObject? Owner;
+        public readonly long Order;
+        public readonly Collider? C;
+        public readonly WorldShape Shape;
+
+        public Resting(Collider c, WorldShape shape)
+        {
+            Center = shape.Center; Bound = shape.Bound; Sphere = shape.IsSphere; (Min, Max) = shape.Bounds(); Trigger = c.IsTrigger; Owner = c.Owner; Order = c.order; C = c; Shape = shape;
+        }
+    }
+
+    private struct Hit
+    {
+        public long Order;
+        public Collider C;
+        public int At;
+    }
+
+    private void AddHit(ref int count, long order, Collider c)
+    {
+        if (count == hits.Length) Array.Resize(ref hits, hits.Length * 2);
+        hits[count++] = new Hit { Order = order, C = c };
+    }
 
     private sealed class PairComparer : IEqualityComparer<Pair>
     {

@@ -16,7 +16,10 @@ internal sealed class SpatialIndex
     private Cells[] placed = Array.Empty<Cells>();
     private int query;
 
-    private struct Cells
+    /// <summary>Bumped whenever a volume enters, leaves or changes buckets: kept query results check it.</summary>
+    public int Version { get; private set; }
+
+    internal struct Cells
     {
         public int X0, X1, Z0, Z1;
         public bool Wide;
@@ -31,6 +34,7 @@ internal sealed class SpatialIndex
         foreach (var l in buckets.Values) { l.Clear(); spare.Add(l); }
         buckets.Clear();
         Wide.Clear();
+        Version++;
         Array.Fill(placed, new Cells { X0 = 1, X1 = 0 });
         Reserve(capacity);
     }
@@ -48,7 +52,7 @@ internal sealed class SpatialIndex
 
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-    private Cells CellsOf(Vector3 min, Vector3 max)
+    public Cells CellsOf(Vector3 min, Vector3 max)
     {
         var c = new Cells
         {
@@ -68,6 +72,7 @@ internal sealed class SpatialIndex
 
     private void Place(int id, in Cells c)
     {
+        Version++;
         placed[id] = c;
         if (c.Wide) { Wide.Add(id); return; }
         for (int x = c.X0; x <= c.X1; x++)
@@ -102,6 +107,7 @@ internal sealed class SpatialIndex
         var c = placed[id];
         if (!c.In) return;
         placed[id] = new Cells { X0 = 1, X1 = 0 };
+        Version++;
         if (c.Wide) { Wide.Remove(id); return; }
         for (int x = c.X0; x <= c.X1; x++)
             for (int z = c.Z0; z <= c.Z1; z++)
