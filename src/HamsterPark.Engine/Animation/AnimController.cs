@@ -304,7 +304,15 @@ public sealed class AnimController : Behaviour
         for (int i = 0; i < plan.Paths.Length; i++) boundParts[i] = PartFor(plan.Paths[i]);
         boundClip = clip;
         boundPlan = plan;
+        shownPlan = null;
     }
+
+    // The bound plan's ops whose part was shown (and its shown-flag ops), as found while the scene's activity stood
+    // at shownActivity: until something in the scene is shown or hidden, the hidden parts are not looked at again.
+    private ClipPlan? shownPlan;
+    private int shownActivity;
+    private int[] shownOps = Array.Empty<int>();
+    private int shownCount;
 
     private void ApplyCurves()
     {
@@ -315,58 +323,86 @@ public sealed class AnimController : Behaviour
         float t = clip.Length > 0 ? Math.Clamp(time, 0, clip.Length) : 0;
         bool fading = IsFading && fadeFrom.Count == clip.Curves.Count;
         float w = fading ? Smooth(fadeTime / CrossFade) : 1;
-        var curves = clip.Curves;
-        var order = plan.Order;
-        foreach (ref readonly var op in plan.Ops.AsSpan())
+        var ops = plan.Ops;
+        var tree = Owner.tree;
+        int activity = tree?.ActivityVersion ?? 0;
+        int from = 0;
+        if (tree != null && ReferenceEquals(shownPlan, plan) && shownActivity == activity)
         {
-            ref var part = ref parts[boundParts[op.Path]];
-            var obj = part.Object;
-            if (obj == null) continue;
-            var tr = part.Transform!;
-            if (op.Kind == ClipPlan.OpKind.Active)
+            for (int j = 0; j < shownCount; j++)
             {
-                if (!tr.IsDestroyed) obj.SetActive(Value(curves, order[op.First], t, fading, w) >= 0.5f);
-                continue;
+                int o = shownOps[j];
+                ApplyOp(in ops[o], clip.Curves, plan.Order, t, fading, w);
+                // A curve showed or hid something: the parts after it are looked at afresh.
+                if (tree.ActivityVersion != activity) { from = o + 1; break; }
             }
-            // A hidden part is posed again by the first step after it is shown; only its shown flag is kept up.
-            if (!obj.IsActiveInScene || tr.IsDestroyed) continue;
-            if (op.Kind == ClipPlan.OpKind.Alpha)
-            {
-                SetAlpha(obj, Value(curves, order[op.First], t, fading, w));
-                continue;
-            }
-
-            // The part's placement with the curves' values put in; written only where it changes.
-            var pos0 = op.HasPos ? tr.LocalPosition : default;
-            var pos = pos0;
-            var rot0 = op.HasRot ? tr.LocalRotation : default;
-            bool known = op.HasRot && rot0 == part.Rotation;
-            var euler = !op.HasRot ? default : known ? part.Euler : Mathx.ToEuler(rot0);
-            float scale = 0;
-            for (int k = op.First, end = op.First + op.Count; k < end; k++)
-            {
-                int i = order[k];
-                float v = Value(curves, i, t, fading, w);
-                switch (curves[i].Property)
-                {
-                    case AnimProperty.PosX: pos.X = v; break;
-                    case AnimProperty.PosY: pos.Y = v; break;
-                    case AnimProperty.PosZ: pos.Z = v; break;
-                    case AnimProperty.RotX: euler.X = v; break;
-                    case AnimProperty.RotY: euler.Y = v; break;
-                    case AnimProperty.RotZ: euler.Z = v; break;
-                    default: scale = v; break;
-                }
-            }
-            if (op.HasPos && pos != pos0) tr.LocalPosition = pos;
-            if (op.HasRot && (!known || euler != part.Euler))
-            {
-                tr.LocalRotation = part.Turn.Rotation(euler);
-                part.Rotation = tr.LocalRotation;
-                part.Euler = euler;
-            }
-            if (op.HasScale && tr.LocalScale != new System.Numerics.Vector3(scale)) tr.LocalScale = new System.Numerics.Vector3(scale);
+            if (from == 0) return;
         }
+
+        bool record = from == 0 && tree != null;
+        if (shownOps.Length < ops.Length) shownOps = new int[ops.Length];
+        shownCount = 0;
+        shownPlan = null;
+        for (int o = from; o < ops.Length; o++)
+        {
+            ref readonly var op = ref ops[o];
+            var obj = parts[boundParts[op.Path]].Object;
+            if (obj == null) continue;
+            // A hidden part is posed again by the first step after it is shown; only its shown flag is kept up.
+            if (op.Kind != ClipPlan.OpKind.Active && !obj.IsActiveInScene) continue;
+            if (record) shownOps[shownCount++] = o;
+            ApplyOp(in op, clip.Curves, plan.Order, t, fading, w);
+        }
+        if (record && tree!.ActivityVersion == activity) { shownPlan = plan; shownActivity = activity; }
+    }
+
+    /// <summary>Applies one op of the plan to its part (a shown one, or any part for a shown-flag op).</summary>
+    private void ApplyOp(in ClipPlan.Op op, List<AnimCurve> curves, int[] order, float t, bool fading, float w)
+    {
+        ref var part = ref parts[boundParts[op.Path]];
+        var tr = part.Transform!;
+        if (tr.IsDestroyed) return;
+        if (op.Kind == ClipPlan.OpKind.Active)
+        {
+            part.Object!.SetActive(Value(curves, order[op.First], t, fading, w) >= 0.5f);
+            return;
+        }
+        if (op.Kind == ClipPlan.OpKind.Alpha)
+        {
+            SetAlpha(part.Object!, Value(curves, order[op.First], t, fading, w));
+            return;
+        }
+
+        // The part's placement with the curves' values put in; written only where it changes.
+        var pos0 = op.HasPos ? tr.LocalPosition : default;
+        var pos = pos0;
+        var rot0 = op.HasRot ? tr.LocalRotation : default;
+        bool known = op.HasRot && rot0 == part.Rotation;
+        var euler = !op.HasRot ? default : known ? part.Euler : Mathx.ToEuler(rot0);
+        float scale = 0;
+        for (int k = op.First, end = op.First + op.Count; k < end; k++)
+        {
+            int i = order[k];
+            float v = Value(curves, i, t, fading, w);
+            switch (curves[i].Property)
+            {
+                case AnimProperty.PosX: pos.X = v; break;
+                case AnimProperty.PosY: pos.Y = v; break;
+                case AnimProperty.PosZ: pos.Z = v; break;
+                case AnimProperty.RotX: euler.X = v; break;
+                case AnimProperty.RotY: euler.Y = v; break;
+                case AnimProperty.RotZ: euler.Z = v; break;
+                default: scale = v; break;
+            }
+        }
+        if (op.HasPos && pos != pos0) tr.LocalPosition = pos;
+        if (op.HasRot && (!known || euler != part.Euler))
+        {
+            tr.LocalRotation = part.Turn.Rotation(euler);
+            part.Rotation = tr.LocalRotation;
+            part.Euler = euler;
+        }
+        if (op.HasScale && tr.LocalScale != new System.Numerics.Vector3(scale)) tr.LocalScale = new System.Numerics.Vector3(scale);
     }
 
     /// <summary>A curve's value at the clip time, blended from where the pose stood while a cross-fade runs.</summary>
@@ -447,6 +483,8 @@ public sealed class AnimController : Behaviour
         boundClip = null;
         boundPlan = null;
         boundParts = Array.Empty<int>();
+        shownPlan = null;
+        shownOps = Array.Empty<int>();
     }
 }
 

@@ -64,11 +64,14 @@ public sealed class LegPlacer : Behaviour
         lastPos = pos;
         hasLast = true;
         speed += (measured - speed) * Math.Min(1, dt * 10);
+        // Settled values are taken as reached: an endless approach ends in subnormal floats, slow in every step.
+        if (MathF.Abs(speed - measured) < 1e-6f) speed = measured;
         animator ??= Owner.GetComponent<AnimController>();
         bool walkState = WalkState.Length == 0 || animator == null || animator.CurrentState == WalkState;
         float drive = RayMode == LegRayMode.OriginToFootDownwardWhenNeeded ? RunInPlaceSpeed : speed;
         float want = walkState ? Math.Clamp(drive / WalkSpeed, 0, 1) : 0;
         blend += (want - blend) * Math.Min(1, dt * 8);
+        if (MathF.Abs(blend - want) < 1e-6f) blend = want;
         if (!Bind()) return;
         float scale = body!.WorldScale.Y;
         float stride = Math.Max(0.01f, Stride * scale);

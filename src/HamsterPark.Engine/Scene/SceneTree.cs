@@ -24,6 +24,9 @@ public sealed class SceneTree
     /// <summary>Bumped by every change of parent or sibling order in the scene: caches of drawing order check it.</summary>
     public int HierarchyVersion { get; private set; }
 
+    /// <summary>Changes whenever an object of the scene is shown or hidden (its active-in-scene flag changes).</summary>
+    public int ActivityVersion { get; private set; }
+
     internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void AddRoot(SceneObject o)
@@ -121,6 +124,7 @@ public sealed class SceneTree
         o.activeInScene = active;
         if (active != was)
         {
+            ActivityVersion++;
             // The game code called here may change the lists, so they are walked on copies: rented, so that
             // showing and hiding objects makes no garbage.
             int n = o.components.Count;

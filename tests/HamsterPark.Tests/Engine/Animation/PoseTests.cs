@@ -159,6 +159,31 @@ public class PoseTests : IDisposable
     }
 
     [Fact]
+    public void A_part_a_shown_flag_curve_shows_is_posed_by_the_curves_after_it_in_the_same_step()
+    {
+        var clip = new AnimClip("ball", 1f, loop: true)
+            .Curve("p", AnimProperty.Scale, (0f, 1f), (1f, 2f))
+            .Curve("shell", AnimProperty.Active, (0f, 0f), (0.5f, 1f), (1f, 1f))
+            .Curve("shell/stripe", AnimProperty.RotX, (0f, 0f), (1f, 360f));
+        var (anim, part) = Rig(clip, Vector3.Zero, "shell");
+        var shell = anim.Transform.Find("shell")!;
+        var stripe = new SceneObject("stripe").Transform;
+        stripe.SetParent(shell, false);
+        anim.Rebind(); // finds the stripe added after the graph was set
+        for (int i = 0; i < 150; i++)
+        {
+            rt.Step(Step);
+            float t = anim.StateTime;
+            Assert.Equal(clip.Curves[1].Evaluate(t) >= 0.5f, shell.Owner.IsActiveInScene);
+            Assert.Equal(clip.Curves[0].Evaluate(t), part.LocalScale.X, 5);
+            if (!shell.Owner.IsActiveInScene) continue;
+            var expected = new SceneObject("expected").Transform;
+            expected.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, clip.Curves[2].Evaluate(t) * Mathx.Deg2Rad);
+            SamePose(expected, stripe, $"step {i}, t {t}");
+        }
+    }
+
+    [Fact]
     public void An_animator_shown_again_starts_its_default_state_and_poses_its_parts_by_the_next_step()
     {
         var (clip, _) = Clip("x and z");
