@@ -43,11 +43,33 @@ public static class DesktopApp
         var viewport = Viewport.For(width, height);
 
         GameHost.InstallCrashHandler();
-        // The game boots on a worker while this thread opens the window (each takes about a tenth of a second),
-        // unless what follows the boot may still refuse the command line (then no window should flash up), or the
-        // data folder is held (the boot says so, before any window).
+        // The kept pictures (with their checksums) and the font folders are read on workers while the game starts.
+        var cache = new Rendering.PictureCache(folder.Path);
+        cache.Prefetch();
+        var fontSearch = Rendering.Fonts.FindBeside();
+        // The game boots and starts (its first step, where the whole park is built) on a worker while this thread
+        // opens the window, unless what follows the boot may still refuse the command line (then no window should
+        // flash up), or the data folder is held (the boot says so, before any window). The bot and the frame
+        // benchmark take their first step in the window as always.
         bool beside = options.OpenWindow == null && options.SamplePark == null && FolderIsFree(folder.Path);
-        var booting = beside ? Task.Run(() => Boot(options, folder, viewport)) : null;
+        // A window going full screen at once starts the game at the full screen's size, in the window.
+        bool fullScreen = settings.Fullscreen && options.Screenshot == null && options.Width == null;
+        bool startBeside = beside && !options.Autoplay && options.BenchFrames == null && !fullScreen;
+        Exception? stepProblem = null;
+        double bootMs = 0, stepMs = 0;
+        var booting = !beside ? null : Task.Run(() =>
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            var booted = Boot(options, folder, viewport);
+            bootMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (!startBeside) return booted;
+            InstallReviews(options);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            try { booted.Step(HamsterPark.Engine.Timing.FrameClock.Step); }
+            catch (Exception e) { stepProblem = e; }
+            stepMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            return booted;
+        });
         Exception? windowProblem = null;
         if (beside)
         {
@@ -70,7 +92,8 @@ public static class DesktopApp
         }
         RaylibLog.Release();
 
-        timeline.Mark(beside ? "boot (beside the window)" : "boot");
+        timeline.Mark(startBeside ? "boot and first step beside the window" : beside ? "boot (beside the window)" : "boot");
+        if (beside) timeline.Note = startBeside ? $"on the worker: boot {bootMs:0} ms, first step {stepMs:0} ms" : $"on the worker: boot {bootMs:0} ms";
         if (host.LogFile?.Problem is { } logProblem)
             Console.Error.WriteLine($"HamsterPark: the log {host.LogFile.FilePath} cannot be written ({logProblem}); the game runs without a log file.");
         if (options.OpenWindow is { } wanted && ReviewWindows.Check(wanted) is { } unknown)
@@ -85,16 +108,15 @@ public static class DesktopApp
             host.Dispose();
             return ExitDataFolder;
         }
-        if (PreviewMode.Wanted(options)) PreviewMode.Install(options);
-        if (options.ReviewHud) HudReview.Install();
-        if (GuideReview.Wanted(options)) GuideReview.Install(options);
-        if (options.OpenWindow is { } review) ReviewWindows.Install(review);
+        if (!startBeside) InstallReviews(options);
         try
         {
-            // A window that could not be opened beside the boot stops the game as it would have in the window's start.
+            // A window that could not be opened beside the boot, or a first step that failed there, stops the game as
+            // it would have in the window.
             if (windowProblem != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(windowProblem);
+            if (stepProblem != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(stepProblem);
             int code;
-            using (var window = new GameWindow(host, options, settings, folder.Path, width, height, timeline) { Stop = stop })
+            using (var window = new GameWindow(host, options, settings, folder.Path, width, height, timeline) { Stop = stop, StepsDone = startBeside ? 1 : 0, Cache = cache, FontSearch = fontSearch })
                 code = window.Run();
             // The game flushed on quit; a save that still lacks writes is not a clean exit.
             if (host.Store is SqlitePreferenceStore save && save.IsBehind)
@@ -114,6 +136,15 @@ public static class DesktopApp
         {
             host.Dispose();
         }
+    }
+
+    /// <summary>The reviews the command line asks for; before the game's first step.</summary>
+    private static void InstallReviews(GameOptions options)
+    {
+        if (PreviewMode.Wanted(options)) PreviewMode.Install(options);
+        if (options.ReviewHud) HudReview.Install();
+        if (GuideReview.Wanted(options)) GuideReview.Install(options);
+        if (options.OpenWindow is { } review) ReviewWindows.Install(review);
     }
 
     private static GameHost Boot(GameOptions options, DataFolder folder, Viewport viewport)

@@ -54,19 +54,13 @@ internal sealed class GameWindow : IDisposable
         scene.FrameLog = options.FrameLog;
         scene.PortraitFolder = options.DumpPortraits;
         art.DumpFolder = options.DumpSprites;
-        cache = new PictureCache(dataPath);
-        // The disk and the checksums, and the font folders, are read on workers while the game starts.
-        cache.Prefetch();
-        fonts.FindBeside();
-        art.Cache = cache;
-        fonts.Cache = cache;
-        scene.PortraitCache = cache;
+        Cache = new PictureCache(dataPath);
         scene.Load();
         this.startup.Mark("scene");
         if (settings.Fullscreen && options.Screenshot == null && options.Width == null) ToggleBorderless();
     }
 
-    private readonly PictureCache cache;
+    private PictureCache cache = null!;
     private bool gameReady, portraitsReady;
 
     /// <summary>
@@ -124,6 +118,26 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
+    /// <summary>The pictures kept between starts: the data folder's (the caller may give its own, already being read).</summary>
+    public PictureCache Cache
+    {
+        get => cache;
+        init
+        {
+            cache = value;
+            art.Cache = value;
+            fonts.Cache = value;
+            scene.PortraitCache = value;
+        }
+    }
+
+    /// <summary>The font search the caller started, or null (the font is looked for when it is loaded).</summary>
+    public Task<string?>? FontSearch { get => fonts.Finding; init => fonts.Finding = value; }
+
+    /// <summary>Steps the game took before the window's loop (its first, beside the window's opening): the loop's
+    /// first frame counts them as its own.</summary>
+    public int StepsDone { get; init; }
+
     /// <summary>Set by a signal (installed before start-up by <see cref="DesktopApp.Run"/>): the loop ends politely.</summary>
     public StopRequest Stop { get; init; } = new();
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
@@ -143,7 +157,8 @@ internal sealed class GameWindow : IDisposable
             Log.Info($"autoplay on (ads {options.Ads}, {options.Speed} steps per frame); Tab turns it off and on, a click pauses it for {HamsterPark.Game.Autoplay.AutoPlayer.ManualPause:0} s");
         }
         var shotOf = screenshotMode && options.ShotOf != null ? new ShotOf(options.ShotOf) : null;
-        bool stepped = false, drawn = false;
+        bool stepped = StepsDone > 0, drawn = false;
+        int early = StepsDone;
         frameClock.Restart();
         while (!Raylib.WindowShouldClose() && !Stop.Requested)
         {
@@ -157,6 +172,15 @@ internal sealed class GameWindow : IDisposable
             // Every host steps the same fixed 1/60 s: the frame clock says how many steps this drawn frame runs
             // (none on a fast display now and then, several after a slow frame). A screenshot run steps once per frame.
             int steps = screenshotMode ? 1 : frames.Advance(wall);
+            float dt = 0;
+            if (early > 0)
+            {
+                // The steps taken beside the window's opening: a screenshot run's first frames step no further.
+                int taken = screenshotMode ? Math.Min(steps, early) : 0;
+                steps -= taken;
+                dt = early * FrameClock.Step;
+                early = 0;
+            }
             // --speed runs K steps per step the clock asks for, for the bot's games only.
             if (bot != null) steps *= options.Speed;
 
@@ -174,7 +198,6 @@ internal sealed class GameWindow : IDisposable
             keys.Feed(host.Runtime.Input);
             // The mouse is fed once per step; frames that run none hand their clicks on to the next one that does.
             pendingMouse = pendingMouse is { } earlier ? earlier.Then(m) : m;
-            float dt = 0;
             for (int i = 0; i < steps; i++)
             {
                 if (pendingMouse is { } feed)

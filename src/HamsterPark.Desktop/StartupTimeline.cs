@@ -24,6 +24,9 @@ public sealed class StartupTimeline
 
     public IReadOnlyList<(string Name, double Ms)> Phases => phases;
 
+    /// <summary>A remark shown with the phases (what ran beside them on a worker), or null.</summary>
+    public string? Note { get; set; }
+
     /// <summary>Milliseconds from Main to now.</summary>
     public double SinceMain => Stopwatch.GetElapsedTime(mainStarted).TotalMilliseconds;
 
@@ -62,6 +65,7 @@ public sealed class StartupTimeline
         sb.Append(runtimeMs is { } r ? "runtime " + r.ToString("0", CultureInfo.InvariantCulture) + " ms" : "from Main");
         foreach (var (name, ms) in phases)
             sb.Append(", ").Append(name).Append(' ').Append(ms.ToString("0", CultureInfo.InvariantCulture)).Append(" ms");
+        if (Note != null) sb.Append("; ").Append(Note);
         return sb.Append(')').ToString();
     }
 }

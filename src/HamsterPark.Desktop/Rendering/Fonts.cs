@@ -84,7 +84,7 @@ public sealed class Fonts : IDisposable
     private Task<string?>? finding;
 
     /// <summary>Starts looking for the font file on a worker (reading the font folders), for <see cref="Load"/>.</summary>
-    public void FindBeside() => finding ??= Task.Run(() =>
+    public static Task<string?> FindBeside() => Task.Run(() =>
     {
         try { return FindFontFile(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
@@ -93,6 +93,9 @@ public sealed class Fonts : IDisposable
             return null;
         }
     });
+
+    /// <summary>The search <see cref="Load"/> takes the font file from (started early by <see cref="FindBeside"/>).</summary>
+    public Task<string?>? Finding { get => finding; set => finding = value; }
 
     /// <summary>Loads the font; needs the window.</summary>
     public void Load()
