@@ -10,6 +10,7 @@ namespace HamsterPark.Desktop.Rendering;
 public static class SceneMeshes
 {
     private static readonly Dictionary<(Primitive, string?, int), Vector3[]> cache = new();
+    private static readonly Dictionary<(Primitive, string?, int), Vector3[]> solidCache = new();
 
     public static Vector3[] For(Primitive shape, string? model, int segments)
     {
@@ -18,6 +19,122 @@ public static class SceneMeshes
         m = Build(shape, model, segments);
         cache[key] = m;
         return m;
+    }
+
+    /// <summary>
+    /// The shape for drawing with back faces culled: every triangle of a closed shape turned to face outwards
+    /// (<c>cross(b − a, c − a)</c> points out), and an open one (a plane, a quad) given both sides, so culling
+    /// removes only faces nobody could see.
+    /// </summary>
+    public static Vector3[] Solid(Primitive shape, string? model, int segments)
+    {
+        var key = (shape, shape == Primitive.Custom ? model : null, segments);
+        if (solidCache.TryGetValue(key, out var m)) return m;
+        m = Outward(For(shape, model, segments));
+        solidCache[key] = m;
+        return m;
+    }
+
+    /// <summary>
+    /// Turns the triangles of a closed surface to face outwards (each piece by its signed volume); a surface with
+    /// an open or shared-by-three edge, or one that cannot be turned consistently, is returned with both sides.
+    /// </summary>
+    public static Vector3[] Outward(Vector3[] t)
+    {
+        int n = t.Length / 3;
+        // Weld corners that sit on the same spot (a seam closes at 2π with a rounding step's difference).
+        var ids = new int[t.Length];
+        var weld = new Dictionary<(long, long, long), int>();
+        for (int i = 0; i < t.Length; i++)
+        {
+            var k = ((long)Math.Round(t[i].X * 65536.0), (long)Math.Round(t[i].Y * 65536.0), (long)Math.Round(t[i].Z * 65536.0));
+            if (!weld.TryGetValue(k, out int id)) weld[k] = id = weld.Count;
+            ids[i] = id;
+        }
+        bool Degenerate(int tri) => ids[tri * 3] == ids[tri * 3 + 1] || ids[tri * 3 + 1] == ids[tri * 3 + 2] || ids[tri * 3] == ids[tri * 3 + 2];
+        // Each undirected edge and the (at most two) triangles along it, with the direction each walks it.
+        var edges = new Dictionary<(int, int), (int A, bool AForward, int B, bool BForward)>();
+        for (int tri = 0; tri < n; tri++)
+        {
+            if (Degenerate(tri)) continue;
+            for (int e = 0; e < 3; e++)
+            {
+                int u = ids[tri * 3 + e], v = ids[tri * 3 + (e + 1) % 3];
+                var key = u < v ? (u, v) : (v, u);
+                bool forward = u < v;
+                if (!edges.TryGetValue(key, out var at)) edges[key] = (tri, forward, -1, false);
+                else if (at.B < 0) edges[key] = (at.A, at.AForward, tri, forward);
+                else return BothSides(t);
+            }
+        }
+        foreach (var e in edges.Values) if (e.B < 0) return BothSides(t);
+        // A surface folded back onto itself (a fan reaching outside its outline) shows both sides of the fold.
+        Vector3 Normal(int tri) => Vector3.Normalize(Vector3.Cross(t[tri * 3 + 1] - t[tri * 3], t[tri * 3 + 2] - t[tri * 3]));
+        foreach (var e in edges.Values)
+            if (e.AForward == e.BForward ? Vector3.Dot(Normal(e.A), Normal(e.B)) > 0.999f : Vector3.Dot(Normal(e.A), Normal(e.B)) < -0.999f)
+                return BothSides(t);
+        // Flood each piece so neighbours walk their shared edge in opposite directions.
+        var flip = new bool[n];
+        var seen = new bool[n];
+        var piece = new List<int>();
+        var queue = new Queue<int>();
+        for (int start = 0; start < n; start++)
+        {
+            if (seen[start] || Degenerate(start)) continue;
+            piece.Clear();
+            seen[start] = true;
+            queue.Enqueue(start);
+            while (queue.Count > 0)
+            {
+                int tri = queue.Dequeue();
+                piece.Add(tri);
+                for (int e = 0; e < 3; e++)
+                {
+                    int u = ids[tri * 3 + e], v = ids[tri * 3 + (e + 1) % 3];
+                    var at = edges[u < v ? (u, v) : (v, u)];
+                    int other = at.A == tri ? at.B : at.A;
+                    // Walking the edge the same way means one of the two must turn.
+                    bool want = flip[tri] ^ (at.AForward == at.BForward);
+                    if (seen[other])
+                    {
+                        if (flip[other] != want) return BothSides(t);
+                        continue;
+                    }
+                    seen[other] = true;
+                    flip[other] = want;
+                    queue.Enqueue(other);
+                }
+            }
+            double volume = 0;
+            foreach (int tri in piece)
+            {
+                var a = t[tri * 3]; var b = t[tri * 3 + 1]; var c = t[tri * 3 + 2];
+                double v = Vector3.Dot(a, Vector3.Cross(b, c));
+                volume += flip[tri] ? -v : v;
+            }
+            if (volume < 0) foreach (int tri in piece) flip[tri] = !flip[tri];
+        }
+        var r = new Vector3[t.Length];
+        for (int tri = 0; tri < n; tri++)
+        {
+            r[tri * 3] = t[tri * 3];
+            r[tri * 3 + 1] = flip[tri] ? t[tri * 3 + 2] : t[tri * 3 + 1];
+            r[tri * 3 + 2] = flip[tri] ? t[tri * 3 + 1] : t[tri * 3 + 2];
+        }
+        return r;
+    }
+
+    private static Vector3[] BothSides(Vector3[] t)
+    {
+        var r = new Vector3[t.Length * 2];
+        Array.Copy(t, r, t.Length);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            r[t.Length + i] = t[i];
+            r[t.Length + i + 1] = t[i + 2];
+            r[t.Length + i + 2] = t[i + 1];
+        }
+        return r;
     }
 
     private static Vector3[] Build(Primitive shape, string? model, int seg)

@@ -8,6 +8,7 @@ using Raylib_cs;
 using EColor = HamsterPark.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
 using Camera = HamsterPark.Engine.Rendering.Camera;
+using Transform = HamsterPark.Engine.Scene.Transform;
 
 namespace HamsterPark.Desktop.Rendering;
 
@@ -147,42 +148,60 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
     }
 
-    /// <summary>Draws every live shape of the layers with the given view (the portraits use it with their own filter).</summary>
+    /// <summary>Draws every live shape of the layers with the given view.</summary>
     internal void DrawWorld(Matrix4x4 view, Matrix4x4 proj, Vector3 forward, EColor sky, int layerMask, int targetWidth, int targetHeight)
     {
         Begin3D(view, proj);
         SetLight(forward, sky);
 
         var bake = Stopwatch.StartNew();
-        CollectGroups(layerMask);
+        CollectGroups(layerMask, forward);
         LastBakeMs = bake.Elapsed.TotalMilliseconds;
+        LastTriangles = DrawGroups(groups.Values, membersFrame, Handedness(view, proj));
+        Restore2D(targetWidth, targetHeight);
+    }
+
+    /// <summary>+1 when the view and projection keep the handedness of the engine's axes, −1 when they mirror it.</summary>
+    private static float Handedness(Matrix4x4 view, Matrix4x4 proj) => MathF.Sign(view.GetDeterminant() * proj.GetDeterminant());
+
+    /// <summary>
+    /// The opaque meshes with their back faces culled (each drawn by its group's matrix), then the see-through ones
+    /// over them with both sides; in the park they write no depth, so glass shows its far side.
+    /// </summary>
+    private int DrawGroups(IEnumerable<Group> list, int seen, float handedness, bool clearWritesDepth = false)
+    {
         int tris = 0;
-        foreach (var g in groups.Values)
+        Rlgl.EnableBackfaceCulling();
+        foreach (var g in list)
         {
-            if (g.Seen != frame || g.Opaque.VertexCount == 0) continue;
-            Raylib.DrawMesh(g.Opaque, material, Matrix4x4.Identity);
-            tris += g.Opaque.VertexCount / 3;
+            if (g.Seen != seen || g.Opaque.Count == 0) continue;
+            // The faces that point at the viewer wind clockwise on screen unless the matrices mirror them.
+            Rlgl.SetCullFace(handedness * g.Handedness > 0 ? CullFront : CullBack);
+            Raylib.DrawMesh(g.Opaque.Mesh, material, g.Model);
+            tris += g.Opaque.Count / 3;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
-        foreach (var g in groups.Values)
+        if (!clearWritesDepth) Rlgl.DisableDepthMask();
+        foreach (var g in list)
         {
-            if (g.Seen != frame || g.Clear.VertexCount == 0) continue;
-            Raylib.DrawMesh(g.Clear, material, Matrix4x4.Identity);
-            tris += g.Clear.VertexCount / 3;
+            if (g.Seen != seen || g.Clear.Count == 0) continue;
+            Raylib.DrawMesh(g.Clear.Mesh, material, Matrix4x4.Identity);
+            tris += g.Clear.Count / 3;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
-        Restore2D(targetWidth, targetHeight);
-        LastTriangles = tris;
+        return tris;
     }
+
+    private const int CullFront = 0, CullBack = 1;
 
     /// <summary>Back to the 2D view of the current target.</summary>
     private static void Restore2D(int w, int h)
@@ -208,22 +227,179 @@ public sealed class SceneRenderer : IDisposable
 
     // ---------------- groups ----------------
 
+    /// <summary>One shape in its group: what its vertices were last made from, and where they sit in the mesh.</summary>
+    private sealed class Slot
+    {
+        public readonly ShapeRenderer Shape;
+        public int Version;
+        public Matrix4x4 Placement;
+        public EColor Color;
+        public Vector3 Size, Offset, Rotation;
+        public Primitive Kind;
+        public string? Model;
+        public int Segments;
+        public MeshData? Mesh;
+        public bool CastShadow, Clear;
+        public int Layer;
+        public int Start, Count;
+
+        public Slot(ShapeRenderer s) => Shape = s;
+
+        /// <summary>The shape, its size, offset or turn changed since its vertices were made.</summary>
+        public bool Reshaped => Shape.Size != Size || Shape.Offset != Offset || Shape.Rotation != Rotation;
+
+        /// <summary>Changes that need the group's meshes laid out again (other vertices, the other pass).</summary>
+        public bool Restructured => Shape.Shape != Kind || !ReferenceEquals(Shape.Model, Model) || Shape.Segments != Segments
+            || !ReferenceEquals(Shape.Mesh, Mesh) || Shape.CastShadow != CastShadow || Shape.Color.A < 0.99f != Clear;
+
+        public void Remember()
+        {
+            var s = Shape;
+            Color = s.Color; Size = s.Size; Offset = s.Offset; Rotation = s.Rotation; Kind = s.Shape; Model = s.Model;
+            Segments = s.Segments; Mesh = s.Mesh; CastShadow = s.CastShadow; Clear = s.Color.A < 0.99f; Layer = s.Owner.Layer;
+        }
+    }
+
+    /// <summary>
+    /// The shapes of one render group. Opaque shapes are baked in the space of the group's object and drawn with
+    /// its matrix, so a group that only moves as a whole is not baked again, and only the faces turned towards the
+    /// camera are kept (the park's camera is orthographic: whether a face is seen depends on its direction alone).
+    /// The see-through shapes and the blob shadow are few and lie flat in the world: they are baked in world space
+    /// whenever anything in the group changed.
+    /// </summary>
     private sealed class Group
     {
-        public readonly List<ShapeRenderer> Shapes = new();
-        public readonly List<ShapeRenderer> Last = new();
-        public readonly List<Matrix4x4> LastMatrix = new();
-        public readonly List<EColor> LastColor = new();
-        public Mesh Opaque, Clear;
+        /// <summary>The object the opaque mesh is baked relative to; null bakes in world space (times <see cref="Space"/>).</summary>
+        public readonly Transform? Root;
+        public readonly SceneObject Key;
+        public readonly List<Slot> Slots = new();
+        public readonly List<ShapeRenderer> Members = new();
+        public readonly Batch Opaque = new(), Clear = new();
+        public bool Relayout = true;
         public int Seen;
         public GroupShadow Shadow;
         public float ShadowRadius;
+        public int RootVersion = int.MinValue;
+        public Matrix4x4 RootMatrix = Matrix4x4.Identity, Space = Matrix4x4.Identity;
+        /// <summary>Baked in world space because the root's matrix has no inverse (scaled flat) this frame.</summary>
+        public bool Flat;
+        /// <summary>The camera's viewing direction in the baking space, as the kept faces were chosen for.</summary>
+        public Vector3 Facing;
+        /// <summary>The matrix the opaque mesh is drawn with (raylib's column order), and its handedness.</summary>
+        public Matrix4x4 Model = Matrix4x4.Identity;
+        public float Handedness = 1;
+
+        public Group(SceneObject key, Transform? root) { Key = key; Root = root; }
+
+        public bool InWorld => Root == null || Flat;
     }
 
-    private void CollectGroups(int layerMask)
+    /// <summary>
+    /// A mesh kept on the CPU and the GPU. The GPU buffers keep their size while the mesh fits (it is drawn with
+    /// its current vertex count), so a rebake sends only the vertices it made, and a colour change only colours.
+    /// </summary>
+    private sealed class Batch
     {
-        foreach (var g in groups.Values) g.Shapes.Clear();
-        var live = EngineRuntime.Current.Render.Shapes;
+        public Vector3[] Pos = Array.Empty<Vector3>(), Nrm = Array.Empty<Vector3>();
+        public uint[] Col = Array.Empty<uint>();
+        public int Count;
+        private Mesh mesh;
+        private int capacity;
+        private int geoTo, colFrom = int.MaxValue, colTo;
+
+        public Mesh Mesh { get { mesh.VertexCount = Count; mesh.TriangleCount = Count / 3; return mesh; } }
+
+        /// <summary>Room for <paramref name="count"/> vertices, all of them to be written and sent.</summary>
+        public void Resize(int count)
+        {
+            if (Pos.Length < count)
+            {
+                int cap = Math.Max(count, Pos.Length * 3 / 2);
+                Array.Resize(ref Pos, cap); Array.Resize(ref Nrm, cap); Array.Resize(ref Col, cap);
+            }
+            Count = count;
+            geoTo = count;
+            ColourChanged(0, count);
+        }
+
+        public void ColourChanged(int start, int count) { colFrom = Math.Min(colFrom, start); colTo = Math.Max(colTo, start + count); }
+
+        /// <summary>Sends what changed; new buffers only when the mesh outgrew them.</summary>
+        public unsafe void Flush()
+        {
+            if (Count > capacity)
+            {
+                Release();
+                int cap = Count + Count / 4;
+                var m = new Mesh { VertexCount = cap, TriangleCount = cap / 3 };
+                m.Vertices = (float*)Raylib.MemAlloc((uint)(cap * 3 * sizeof(float)));
+                m.Normals = (float*)Raylib.MemAlloc((uint)(cap * 3 * sizeof(float)));
+                m.Colors = (byte*)Raylib.MemAlloc((uint)(cap * 4));
+                fixed (Vector3* p = Pos) Buffer.MemoryCopy(p, m.Vertices, Count * 12L, Count * 12L);
+                fixed (Vector3* n = Nrm) Buffer.MemoryCopy(n, m.Normals, Count * 12L, Count * 12L);
+                fixed (uint* c = Col) Buffer.MemoryCopy(c, m.Colors, Count * 4L, Count * 4L);
+                Raylib.UploadMesh(ref m, true);
+                mesh = m;
+                capacity = cap;
+            }
+            else
+            {
+                if (geoTo > 0)
+                {
+                    fixed (Vector3* p = Pos) Raylib.UpdateMeshBuffer(mesh, 0, p, geoTo * 12, 0);
+                    fixed (Vector3* q = Nrm) Raylib.UpdateMeshBuffer(mesh, 2, q, geoTo * 12, 0);
+                }
+                if (colFrom < colTo)
+                    fixed (uint* c = &Col[colFrom]) Raylib.UpdateMeshBuffer(mesh, 3, c, (colTo - colFrom) * 4, colFrom * 4);
+            }
+            geoTo = 0;
+            colFrom = int.MaxValue;
+            colTo = 0;
+        }
+
+        public unsafe void Release()
+        {
+            if (mesh.VaoId != 0 || mesh.Vertices != null) Raylib.UnloadMesh(mesh);
+            mesh = default;
+            capacity = 0;
+        }
+    }
+
+    private int listVersion = -1, hierarchyVersion = -1, membersMask;
+    private bool membersStale = true;
+
+    private void CollectGroups(int layerMask, Vector3 forward)
+    {
+        var rt = EngineRuntime.Current;
+        if (membersStale || rt.Render.Version != listVersion || rt.HierarchyVersion != hierarchyVersion || layerMask != membersMask)
+            CollectMembers(rt.Render.Shapes, layerMask);
+        int baked = 0;
+        foreach (var g in groups.Values)
+        {
+            if (g.Seen != membersFrame) continue;
+            if (Refresh(g, forward)) baked++;
+        }
+        if (membersStale)
+        {
+            // A shape changed layer: sort again and bring the new groups up to date this frame.
+            CollectMembers(rt.Render.Shapes, layerMask);
+            foreach (var g in groups.Values)
+                if (g.Seen == membersFrame && Refresh(g, forward)) baked++;
+        }
+        LastGroups = groups.Count;
+        LastBaked = baked;
+    }
+
+    /// <summary>Sorts the live shapes into their groups; only when shapes came or went or the tree changed.</summary>
+    private void CollectMembers(IReadOnlyList<ShapeRenderer> live, int layerMask)
+    {
+        var rt = EngineRuntime.Current;
+        listVersion = rt.Render.Version;
+        hierarchyVersion = rt.HierarchyVersion;
+        membersMask = layerMask;
+        membersStale = false;
+        membersFrame = frame;
+        foreach (var g in groups.Values) g.Members.Clear();
         for (int i = 0; i < live.Count; i++)
         {
             var r = live[i];
@@ -233,32 +409,36 @@ public sealed class SceneRenderer : IDisposable
             if (!groups.TryGetValue(key, out var g))
             {
                 var marker = key.GetComponent<RenderGroup>();
-                g = new Group { Shadow = marker?.Shadow ?? GroupShadow.None, ShadowRadius = marker?.ShadowRadius ?? 0 };
+                g = new Group(key, key.Transform) { Shadow = marker?.Shadow ?? GroupShadow.None, ShadowRadius = marker?.ShadowRadius ?? 0 };
                 groups[key] = g;
             }
-            g.Shapes.Add(r);
-            g.Seen = frame;
+            g.Members.Add(r);
         }
-        int baked = 0;
-        foreach (var (key, g) in groups)
-        {
-            if (g.Seen != frame) continue;
-            if (!Changed(g)) continue;
-            Bake(key, g);
-            baked++;
-        }
+        foreach (var g in groups.Values) SetMembers(g);
         // Forget groups that are gone for good.
-        if (frame % 120 == 0)
+        foreach (var key in groups.Keys.Where(k => k.IsDestroyed).ToList())
         {
-            foreach (var key in groups.Keys.Where(k => k.IsDestroyed).ToList())
-            {
-                Unload(groups[key]);
-                groups.Remove(key);
-            }
-            foreach (var r in groupOf.Keys.Where(r => r.IsDestroyed).ToList()) groupOf.Remove(r);
+            var g = groups[key];
+            g.Opaque.Release(); g.Clear.Release();
+            groups.Remove(key);
         }
-        LastGroups = groups.Count;
-        LastBaked = baked;
+        foreach (var r in groupOf.Keys.Where(r => r.IsDestroyed).ToList()) groupOf.Remove(r);
+    }
+
+    private int membersFrame;
+
+    /// <summary>Takes the group's members of this frame; a different set of shapes lays its meshes out again.</summary>
+    private void SetMembers(Group g)
+    {
+        g.Seen = g.Members.Count > 0 ? frame : 0;
+        bool same = g.Members.Count == g.Slots.Count;
+        for (int i = 0; same && i < g.Members.Count; i++) same = ReferenceEquals(g.Members[i], g.Slots[i].Shape);
+        if (same) return;
+        var old = new Dictionary<ShapeRenderer, Slot>(ReferenceEqualityComparer.Instance);
+        foreach (var s in g.Slots) old[s.Shape] = s;
+        g.Slots.Clear();
+        foreach (var m in g.Members) g.Slots.Add(old.TryGetValue(m, out var s) ? s : new Slot(m) { Version = int.MinValue });
+        g.Relayout = true;
     }
 
     /// <summary>The object whose shapes bake together: the nearest one marked as a render group, else the top.</summary>
@@ -269,24 +449,177 @@ public sealed class SceneRenderer : IDisposable
         return o;
     }
 
-    private static bool Changed(Group g)
+    /// <summary>Brings a group's meshes up to date for a camera looking along <paramref name="forward"/> (world); true when it was baked.</summary>
+    private bool Refresh(Group g, Vector3 forward)
     {
-        if (g.Shapes.Count != g.Last.Count) return true;
-        for (int i = 0; i < g.Shapes.Count; i++)
+        bool rootMoved = false;
+        if (g.Root != null)
         {
-            var s = g.Shapes[i];
-            if (!ReferenceEquals(s, g.Last[i]) || s.WorldShapeMatrix != g.LastMatrix[i] || s.Color != g.LastColor[i]) return true;
+            var m = g.Root.Matrix;
+            if (g.Root.Version != g.RootVersion)
+            {
+                g.RootVersion = g.Root.Version;
+                if (m != g.RootMatrix) { g.RootMatrix = m; rootMoved = true; }
+            }
+            bool flat = MathF.Abs(m.GetDeterminant()) < 1e-12f;
+            if (flat != g.Flat) { g.Flat = flat; g.Relayout = true; }
         }
-        return false;
+        var facing = FacingOf(g, forward);
+        bool relayout = g.Relayout || facing != g.Facing, colour = false, clearColour = false;
+        foreach (var slot in g.Slots)
+        {
+            if (relayout) break;
+            var s = slot.Shape;
+            if (slot.Layer != s.Owner.Layer) membersStale = true;
+            if (slot.Restructured) { relayout = true; break; }
+            if (s.Transform.Version != slot.Version || slot.Reshaped)
+            {
+                var p = PlacementOf(s, g);
+                slot.Version = s.Transform.Version;
+                if (p != slot.Placement || slot.Reshaped) { relayout = true; break; }
+            }
+            if (s.Color != slot.Color)
+            {
+                slot.Remember();
+                if (slot.Clear) clearColour = true;
+                else { colour = true; FillColour(g.Opaque, slot); g.Opaque.ColourChanged(slot.Start, slot.Count); }
+            }
+        }
+        if (relayout) { Layout(g, facing); return true; }
+        if (rootMoved) SetModel(g);
+        if (clearColour || rootMoved && (g.Clear.Count > 0 || g.Shadow != GroupShadow.None)) BakeClear(g);
+        if (colour) g.Opaque.Flush();
+        return colour || clearColour;
     }
 
-    private readonly List<Vector3> bakePos = new();
-    private readonly List<uint> bakeCol = new();
+    /// <summary>The camera's direction in the group's baking space (directions go by the inverse placement).</summary>
+    private static Vector3 FacingOf(Group g, Vector3 forward)
+    {
+        if (g.InWorld) return Vector3.TransformNormal(forward, g.Space);
+        var turn = g.RootMatrix;
+        turn.Translation = Vector3.Zero;   // a move alone keeps the same faces
+        return Matrix4x4.Invert(turn, out var inv) ? Vector3.TransformNormal(forward, inv) : forward;
+    }
+
+    /// <summary>The shape's placement in the group's baking space: up the tree to the group's object, or into the world.</summary>
+    private static Matrix4x4 PlacementOf(ShapeRenderer s, Group g)
+    {
+        var t = s.Transform;
+        var world = t.Matrix;   // also re-arms the transform's version
+        if (g.InWorld) return s.LocalShapeMatrix * world * g.Space;
+        var m = s.LocalShapeMatrix;
+        // The local placements multiplied up to the group's object: unchanged when only the group moved.
+        for (; t != null && t != g.Root; t = t.Parent)
+            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return m;
+    }
+
+    private static void SetModel(Group g)
+    {
+        var m = g.InWorld ? Matrix4x4.Identity : g.RootMatrix;
+        g.Model = Matrix4x4.Transpose(m);
+        g.Handedness = m.GetDeterminant() < 0 ? -1 : 1;
+    }
+
+    /// <summary>Bakes the group's opaque shapes again (their faces towards the camera) and its see-through part.</summary>
+    private void Layout(Group g, Vector3 facing)
+    {
+        g.Relayout = false;
+        g.Facing = facing;
+        if (g.Root != null) { g.RootMatrix = g.Root.Matrix; g.RootVersion = g.Root.Version; g.Flat = MathF.Abs(g.RootMatrix.GetDeterminant()) < 1e-12f; }
+        int room = 0;
+        foreach (var slot in g.Slots)
+        {
+            slot.Remember();
+            slot.Placement = PlacementOf(slot.Shape, g);
+            slot.Version = slot.Shape.Transform.Version;
+            if (!slot.Clear) room += SolidMesh(slot.Shape).Length;
+        }
+        var b = g.Opaque;
+        b.Resize(room);
+        int count = 0;
+        foreach (var slot in g.Slots)
+        {
+            slot.Start = count;
+            slot.Count = 0;
+            if (slot.Clear) continue;
+            slot.Count = WriteGeometry(b, count, SolidMesh(slot.Shape), slot.Placement, facing);
+            count += slot.Count;
+            FillColour(b, slot);
+        }
+        b.Resize(count);
+        SetModel(g);
+        BakeClear(g);
+        b.Flush();
+    }
+
+    private static Vector3[] SolidMesh(ShapeRenderer s) =>
+        s.Shape == Primitive.Custom && s.Mesh != null ? CustomTriangles(s.Mesh, solid: true) : SceneMeshes.Solid(s.Shape, s.Model, s.Segments);
+
+    private static Vector3[] PlainMesh(ShapeRenderer s) =>
+        s.Shape == Primitive.Custom && s.Mesh != null ? CustomTriangles(s.Mesh, solid: false) : SceneMeshes.For(s.Shape, s.Model, s.Segments);
+
+    /// <summary>
+    /// Writes the triangles of a mesh placed by <paramref name="m"/> that face against <paramref name="facing"/>
+    /// (turned to keep facing out under a mirroring placement), with their face normals; returns the vertices written.
+    /// </summary>
+    private static int WriteGeometry(Batch b, int at, Vector3[] mesh, Matrix4x4 m, Vector3 facing)
+    {
+        bool mirrored = m.GetDeterminant() < 0;
+        int o = at;
+        var pos = b.Pos; var nrm = b.Nrm;
+        for (int i = 0; i + 2 < mesh.Length; i += 3)
+        {
+            var a = Vector3.Transform(mesh[i], m);
+            var p1 = Vector3.Transform(mesh[i + 1], m);
+            var p2 = Vector3.Transform(mesh[i + 2], m);
+            if (mirrored) (p1, p2) = (p2, p1);
+            var n = Vector3.Cross(p1 - a, p2 - a);
+            // Turned away from the camera (or edge-on): hidden behind the shape's own front.
+            if (!(Vector3.Dot(n, facing) < 0)) continue;
+            n = Vector3.Normalize(n);
+            pos[o] = a; pos[o + 1] = p1; pos[o + 2] = p2;
+            nrm[o] = n; nrm[o + 1] = n; nrm[o + 2] = n;
+            o += 3;
+        }
+        return o - at;
+    }
+
+    private static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        float l = n.Length();
+        return l > 0 ? n / l : Vector3.UnitY;
+    }
+
+    private static void FillColour(Batch b, Slot slot) => Array.Fill(b.Col, Pack(slot.Color), slot.Start, slot.Count);
+
+    /// <summary>The see-through shapes of the group and its blob shadow, in world space.</summary>
+    private void BakeClear(Group g)
+    {
+        clearPos.Clear(); clearCol.Clear();
+        foreach (var slot in g.Slots)
+        {
+            if (!slot.Clear) continue;
+            var m = slot.Shape.WorldShapeMatrix * g.Space;
+            uint c = Pack(slot.Color);
+            foreach (var v in PlainMesh(slot.Shape)) { clearPos.Add(Vector3.Transform(v, m)); clearCol.Add(c); }
+        }
+        if (g.Shadow != GroupShadow.None) AddBlob(g);
+        var b = g.Clear;
+        b.Resize(clearPos.Count);
+        for (int i = 0; i + 2 < clearPos.Count; i += 3)
+        {
+            var n = FaceNormal(clearPos[i], clearPos[i + 1], clearPos[i + 2]);
+            b.Pos[i] = clearPos[i]; b.Pos[i + 1] = clearPos[i + 1]; b.Pos[i + 2] = clearPos[i + 2];
+            b.Nrm[i] = b.Nrm[i + 1] = b.Nrm[i + 2] = n;
+            b.Col[i] = clearCol[i]; b.Col[i + 1] = clearCol[i + 1]; b.Col[i + 2] = clearCol[i + 2];
+        }
+        b.Flush();
+    }
+
     private readonly List<Vector3> clearPos = new();
     private readonly List<uint> clearCol = new();
-
-    // Where baked vertices go after their world placement (identity, except for a window's display model).
-    private Matrix4x4 bakeTransform = Matrix4x4.Identity;
     private readonly Dictionary<HamsterPark.Engine.UI.ModelView, Group> modelGroups = new();
 
     /// <summary>
@@ -297,19 +630,18 @@ public sealed class SceneRenderer : IDisposable
     internal void DrawModel(HamsterPark.Engine.UI.ModelView view, List<ShapeRenderer> shapes, int w, int h)
     {
         if (!loaded || view.Rect is not { } rt) return;
-        if (!modelGroups.TryGetValue(view, out var g)) modelGroups[view] = g = new Group();
-        g.Shapes.Clear();
-        g.Shapes.AddRange(shapes);
+        if (!modelGroups.TryGetValue(view, out var g)) modelGroups[view] = g = new Group(view.Owner, null);
         if (!Matrix4x4.Invert(view.Transform.Matrix, out var toLocal)) return;
         var r = rt.Rect;
         // The rectangle's bottom edge at height 0: the park's haze below the island (by height) never reaches it.
-        var lift = Matrix4x4.CreateTranslation(0, -r.Y, 0);
-        if (Changed(g))
-        {
-            bakeTransform = toLocal * lift;
-            try { Bake(view.Owner, g); }
-            finally { bakeTransform = Matrix4x4.Identity; }
-        }
+        var space = toLocal * Matrix4x4.CreateTranslation(0, -r.Y, 0);
+        g.Members.Clear();
+        g.Members.AddRange(shapes);
+        SetMembers(g);
+        g.Seen = frame;
+        if (space != g.Space) { g.Space = space; g.Relayout = true; }
+        // The view's camera looks along the window's +z.
+        Refresh(g, Vector3.TransformNormal(Vector3.UnitZ, view.Transform.Matrix));
         var centre = new Vector3(r.X + r.Width / 2, r.Height / 2, 0);
         var forward = Vector3.UnitZ;
         var viewM = ViewOf(centre - forward * view.Depth, Quaternion.Identity);
@@ -317,61 +649,63 @@ public sealed class SceneRenderer : IDisposable
         var proj = Raymath.MatrixOrtho(r.Width / 2, -r.Width / 2, -r.Height / 2, r.Height / 2, 1f, view.Depth * 2);
         Begin3D(viewM, proj);
         SetLight(forward, new EColor(0.85f, 0.9f, 1f), Vector3.Normalize(-forward + new Vector3(0.3f, 1.1f, 0)));
-        if (g.Opaque.VertexCount > 0) Raylib.DrawMesh(g.Opaque, material, Matrix4x4.Identity);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        if (g.Clear.VertexCount > 0) Raylib.DrawMesh(g.Clear, material, Matrix4x4.Identity);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        oneGroup[0] = g;
+        DrawGroups(oneGroup, frame, Handedness(viewM, proj), clearWritesDepth: true);
         Restore2D(w, h);
     }
 
-    private void Bake(SceneObject key, Group g)
-    {
-        g.Last.Clear(); g.LastMatrix.Clear(); g.LastColor.Clear();
-        bakePos.Clear(); bakeCol.Clear(); clearPos.Clear(); clearCol.Clear();
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var s in g.Shapes)
-        {
-            var world = s.WorldShapeMatrix;
-            var m = world * bakeTransform;
-            g.Last.Add(s); g.LastMatrix.Add(world); g.LastColor.Add(s.Color);
-            var mesh = s.Shape == Primitive.Custom && s.Mesh != null ? CustomTriangles(s.Mesh) : SceneMeshes.For(s.Shape, s.Model, s.Segments);
-            bool clear = s.Color.A < 0.99f;
-            var pos = clear ? clearPos : bakePos;
-            var col = clear ? clearCol : bakeCol;
-            uint c = Pack(s.Color);
-            foreach (var v in mesh)
-            {
-                var w = Vector3.Transform(v, m);
-                pos.Add(w);
-                col.Add(c);
-                if (s.CastShadow && !clear) { min = Vector3.Min(min, w); max = Vector3.Max(max, w); }
-            }
-        }
-        if (g.Shadow != GroupShadow.None && min.X < max.X) AddBlob(key, g, min, max);
-        Upload(ref g.Opaque, bakePos, bakeCol);
-        Upload(ref g.Clear, clearPos, clearCol);
-    }
+    private readonly Group[] oneGroup = new Group[1];
 
     private static readonly Dictionary<MeshData, Vector3[]> customCache = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<MeshData, Vector3[]> customSolidCache = new(ReferenceEqualityComparer.Instance);
 
-    private static Vector3[] CustomTriangles(MeshData m)
+    private static Vector3[] CustomTriangles(MeshData m, bool solid)
     {
-        if (customCache.TryGetValue(m, out var t)) return t;
-        t = new Vector3[m.Triangles.Length];
-        for (int i = 0; i < t.Length; i++) t[i] = m.Vertices[m.Triangles[i]];
-        customCache[m] = t;
+        var cache = solid ? customSolidCache : customCache;
+        if (cache.TryGetValue(m, out var t)) return t;
+        if (solid) t = SceneMeshes.Outward(CustomTriangles(m, false));
+        else
+        {
+            t = new Vector3[m.Triangles.Length];
+            for (int i = 0; i < t.Length; i++) t[i] = m.Vertices[m.Triangles[i]];
+        }
+        cache[m] = t;
         return t;
     }
 
     /// <summary>A soft dark disc on the ground under an actor: three rings of fading alpha.</summary>
-    private void AddBlob(SceneObject key, Group g, Vector3 min, Vector3 max)
+    private void AddBlob(Group g)
     {
         bool feet = g.Shadow == GroupShadow.Feet;
-        var center = feet ? key.Transform.Position : new Vector3((min.X + max.X) / 2, min.Y, (min.Z + max.Z) / 2);
+        // The extent of the shadow-casting shapes in the world (all their corners, seen or not). An actor's disc
+        // only needs to know there is a body over it: the corners of each shape's box tell that as well.
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        var toWorld = g.InWorld ? Matrix4x4.Identity : g.RootMatrix;
+        foreach (var slot in g.Slots)
+        {
+            if (slot.Clear || !slot.CastShadow) continue;
+            var m = slot.Placement * toWorld;
+            var mesh = PlainMesh(slot.Shape);
+            if (feet)
+            {
+                if (mesh.Length == 0) continue;
+                var (lo, hi) = BoundsOf(mesh);
+                for (int k = 0; k < 8; k++)
+                {
+                    var w = Vector3.Transform(new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z), m);
+                    min = Vector3.Min(min, w); max = Vector3.Max(max, w);
+                }
+                if (min.X < max.X) break;
+                continue;
+            }
+            foreach (var v in mesh)
+            {
+                var w = Vector3.Transform(v, m);
+                min = Vector3.Min(min, w); max = Vector3.Max(max, w);
+            }
+        }
+        if (!(min.X < max.X)) return;
+        var center = feet ? g.Key.Transform.Position : new Vector3((min.X + max.X) / 2, min.Y, (min.Z + max.Z) / 2);
         float r = feet ? g.ShadowRadius : Math.Clamp(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f, 0.3f, 2.6f);
         float y = center.Y + 0.04f;
         const int n = 18;
@@ -390,33 +724,21 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static readonly Dictionary<Vector3[], (Vector3, Vector3)> bounds = new(ReferenceEqualityComparer.Instance);
+
+    private static (Vector3 Min, Vector3 Max) BoundsOf(Vector3[] mesh)
+    {
+        if (bounds.TryGetValue(mesh, out var b)) return b;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var v in mesh) { lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v); }
+        bounds[mesh] = b = (lo, hi);
+        return b;
+    }
+
     private static uint Pack(EColor c)
     {
         static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
         return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
-    }
-
-    private static unsafe void Upload(ref Mesh mesh, List<Vector3> pos, List<uint> col)
-    {
-        if (mesh.VaoId != 0 || mesh.Vertices != null) { Raylib.UnloadMesh(mesh); mesh = default; }
-        if (pos.Count == 0) return;
-        var m = new Mesh { VertexCount = pos.Count, TriangleCount = pos.Count / 3 };
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(pos.Count * 3 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(pos.Count * 4));
-        for (int i = 0; i < pos.Count; i++)
-        {
-            m.Vertices[i * 3] = pos[i].X; m.Vertices[i * 3 + 1] = pos[i].Y; m.Vertices[i * 3 + 2] = pos[i].Z;
-            ((uint*)m.Colors)[i] = col[i];
-        }
-        Raylib.UploadMesh(ref m, false);
-        mesh = m;
-    }
-
-    private static void Unload(Group g)
-    {
-        if (g.Opaque.VaoId != 0) Raylib.UnloadMesh(g.Opaque);
-        if (g.Clear.VaoId != 0) Raylib.UnloadMesh(g.Clear);
-        g.Opaque = default; g.Clear = default;
     }
 
     // ---------------- particles and scene sprites (drawn flat over the park) ----------------
@@ -472,37 +794,31 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Bakes one detached tree (a template) with a filter into a group of its own and draws it (portraits).</summary>
     internal void DrawTree(SceneObject root, Func<SceneObject, bool> include, Matrix4x4 view, Matrix4x4 proj, Vector3 forward, EColor sky, int w, int h)
     {
-        var shapes = new List<ShapeRenderer>();
+        var g = new Group(root, null);
         void Walk(SceneObject o)
         {
             if (!include(o)) return;
-            foreach (var c in o.Components) if (c is ShapeRenderer s && s.Enabled) shapes.Add(s);
+            foreach (var c in o.Components) if (c is ShapeRenderer s && s.Enabled) g.Members.Add(s);
             foreach (var ch in o.Transform.Children) Walk(ch.Owner);
         }
         Walk(root);
-        var g = new Group();
-        g.Shapes.AddRange(shapes);
-        Bake(root, g);
+        SetMembers(g);
+        g.Seen = frame;
+        Refresh(g, forward);
         Begin3D(view, proj);
         // Portraits are lit from over the viewer's shoulder.
         SetLight(forward, sky, Vector3.Normalize(-forward + new Vector3(0.3f, 1.1f, 0)));
-        if (g.Opaque.VertexCount > 0) Raylib.DrawMesh(g.Opaque, material, Matrix4x4.Identity);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        if (g.Clear.VertexCount > 0) Raylib.DrawMesh(g.Clear, material, Matrix4x4.Identity);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        oneGroup[0] = g;
+        DrawGroups(oneGroup, frame, Handedness(view, proj), clearWritesDepth: true);
         Restore2D(w, h);
-        Unload(g);
+        g.Opaque.Release(); g.Clear.Release();
     }
 
     public void Dispose()
     {
-        foreach (var g in groups.Values) Unload(g);
+        foreach (var g in groups.Values) { g.Opaque.Release(); g.Clear.Release(); }
         groups.Clear();
-        foreach (var g in modelGroups.Values) Unload(g);
+        foreach (var g in modelGroups.Values) { g.Opaque.Release(); g.Clear.Release(); }
         modelGroups.Clear();
         portraits.Dispose();
         if (targetW > 0) Raylib.UnloadRenderTexture(target);
