@@ -10,7 +10,7 @@
 # Settings (environment):
 #   FRAMES=200            frames per rendered run (after each program's warm-up)
 #   N0=100 N1=1000 N2=5000   the --headless --seconds runs whose differences give the cost per extra step
-#   STEP_SECONDS=30       game seconds per round of the in-process step (bench --headless-step)
+#   STEP_SECONDS=200      game seconds per round of the in-process step (bench --headless-step, after 1000 to warm up)
 #   GAME_DIR=DIR          measure an already built game (a folder holding HamsterPark.dll) instead of building it
 #   KEEP=DIR              keep every run's output in DIR (default: a temporary folder, removed at the end)
 set -euo pipefail
@@ -22,7 +22,7 @@ FRAMES="${FRAMES:-200}"
 N0="${N0:-100}"
 N1="${N1:-1000}"
 N2="${N2:-5000}"
-STEP_SECONDS="${STEP_SECONDS:-30}"
+STEP_SECONDS="${STEP_SECONDS:-200}"
 [[ "$ROUNDS" =~ ^[1-9][0-9]*$ ]] || { echo "usage: bash bench/ratios.sh [ROUNDS]" >&2; exit 2; }
 
 WORK="$(mktemp -d)"

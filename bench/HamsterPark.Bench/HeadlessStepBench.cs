@@ -15,21 +15,25 @@ namespace HamsterPark.Bench;
 /// </summary>
 public static class HeadlessStepBench
 {
+    /// <summary>Game seconds played before the rounds: where the runner's steady headless window starts.</summary>
+    public const double WarmUpSeconds = 1000;
+
     public static int Run(string[] args)
     {
         int at = Array.IndexOf(args, "--headless-step");
-        double seconds = Arg(args, at + 1, 60);
+        double seconds = Arg(args, at + 1, 200);
         int rounds = (int)Arg(args, at + 2, 5);
         var dir = Path.Combine(Path.GetTempPath(), "hamsterpark-step-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var host = GameHost.Boot(new GameHostOptions { DataDir = dir, Seed = 1, LogToFile = true });
             var store = host.Store as SqlitePreferenceStore;
+            // Warm up as far as the headless runs the cost per extra step is taken from: the game keeps meeting new
+            // code for a while (each new method puts the JIT's tier-up off again), and 90 game seconds still run
+            // partly unoptimised code.
             host.Step();
-            host.RunFor(60);
-            Thread.Sleep(1000);   // the JIT's background thread finishes the optimised code
-            host.RunFor(30);
-            Thread.Sleep(300);
+            host.RunFor(WarmUpSeconds);
+            Thread.Sleep(500);   // the JIT's background thread finishes the optimised code
 
             var plain = new List<double>();
             var loop = new List<double>();
@@ -53,7 +57,7 @@ public static class HeadlessStepBench
                 commits.Add(((store?.CommitCount ?? 0) - c0) / (double)steps);
             }
 
-            Console.WriteLine($"new player's park, as --headless boots it (state {host.State}): {rounds} rounds of {seconds:0} game s after a 90 s warm-up");
+            Console.WriteLine($"new player's park, as --headless boots it (state {host.State}): {rounds} rounds of {seconds:0} game s after a {WarmUpSeconds:0} s warm-up");
             Console.WriteLine($"{"",-30} {"min",10} {"median",10} {"max",10}");
             Row("us per step (GameHost.Step)", plain);
             Row("us per step (headless loop)", loop);
