@@ -55,9 +55,24 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (!dirty && rotationVersion == version) return worldRotation;
+            var r = Quaternion.Normalize(parent.Rotation * localRotation);
+            if (!dirty) { worldRotation = r; rotationVersion = version; }
+            return r;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
+
+    // The world rotation and the inverse world matrix as last worked out, kept while the version holds (on a clean
+    // transform every change bumps it): walkers and followers set world placements under parents that stand still.
+    private Quaternion worldRotation;
+    private int rotationVersion = -1;
+    private Matrix4x4 inverse;
+    private bool invertible;
+    private int inverseVersion = -1;
 
     public Vector3 Euler
     {
@@ -99,7 +114,13 @@ public class Transform : Component
 
     public Vector3 WorldToLocal(Vector3 p)
     {
-        if (Matrix4x4.Invert(Matrix, out var inv)) return Vector3.Transform(p, inv);
+        var m = Matrix;
+        if (inverseVersion != version)
+        {
+            invertible = Matrix4x4.Invert(m, out inverse);
+            inverseVersion = version;
+        }
+        if (invertible) return Vector3.Transform(p, inverse);
         // A parent scaled to zero (a window opening from scale 0) has no inverse: undo the move and the turn,
         // and leave the collapsed axes unscaled rather than writing NaN into the placement.
         var d = Vector3.Transform(p - Position, Quaternion.Inverse(Rotation));

@@ -14,6 +14,51 @@ public class TransformTests : IDisposable
         { new(1.5f, 1.5f, 1.5f), new(10, 20, 30), new(1, 2, 3), new(40, 50, 60) },
     };
 
+    [Fact]
+    public void World_rotation_and_world_placements_follow_every_change_of_the_parents_between_reads()
+    {
+        var grand = new SceneObject("g");
+        var parent = new SceneObject("p");
+        parent.Transform.SetParent(grand.Transform);
+        var child = new SceneObject("c");
+        child.Transform.SetParent(parent.Transform);
+        var c = child.Transform;
+
+        static Quaternion Fresh(Transform t) => t.Parent == null ? t.LocalRotation : Quaternion.Normalize(Fresh(t.Parent) * t.LocalRotation);
+
+        void Check(string when)
+        {
+            var fresh = Fresh(c);
+            Assert.True(MathF.Abs(Quaternion.Dot(fresh, c.Rotation)) > 0.99999f, $"rotation {when}");
+            var target = new Vector3(1, 2, 3);
+            c.Position = target;
+            Assert.True(Vector3.Distance(target, c.Position) < 1e-4f, $"placement {when}: {c.Position}");
+            var world = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+            c.Rotation = world;
+            Assert.True(MathF.Abs(Quaternion.Dot(world, c.Rotation)) > 0.99999f, $"set rotation {when}");
+        }
+
+        Check("at first");
+        grand.Transform.LocalEuler = new Vector3(0, 90, 0);
+        Check("after the grandparent turned");
+        _ = c.Matrix;
+        parent.Transform.LocalPosition = new Vector3(5, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        Check("after the parent moved and grew");
+        parent.Transform.LocalEuler = new Vector3(30, 0, 0);
+        Check("after the parent turned, read before the child's matrix");
+        var other = new SceneObject("o");
+        other.Transform.LocalEuler = new Vector3(0, 0, 45);
+        other.Transform.Position = new Vector3(-3, 1, 0);
+        child.Transform.SetParent(other.Transform, keepWorld: false);
+        Check("after a new parent");
+        other.Transform.LocalScale = Vector3.Zero;
+        c.Position = new Vector3(7, 7, 7); // no inverse under a collapsed parent: no NaN either
+        Assert.False(float.IsNaN(c.LocalPosition.X));
+        other.Transform.LocalScale = Vector3.One;
+        Check("after the parent came back from nothing");
+    }
+
     [Theory]
     [MemberData(nameof(StretchedParents))]
     public void Keeping_the_world_placement_under_a_stretched_parent_keeps_the_world_matrix(Vector3 ps, Vector3 pe, Vector3 cs, Vector3 ce)
