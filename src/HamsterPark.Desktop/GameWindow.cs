@@ -100,6 +100,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (Raylib.IsWindowReady()) return;
         RaylibLog.Install();
+        NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         // The frame benchmark draws as fast as it can; the game waits for the screen.
         if (options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;

@@ -247,9 +247,13 @@ public sealed unsafe class UiRenderer
 
     private SpriteTexture Wrapper(Texture2D t, bool flipY)
     {
-        if (wrappers.TryGetValue((t.Id, flipY), out var w) && w.Texture.Equals(t)) return w;
+        if (wrappers.TryGetValue((t.Id, flipY), out var w) && Same(w.Texture, t)) return w;
         return wrappers[(t.Id, flipY)] = new SpriteTexture(t, flipY, owned: false);
     }
+
+    // Field by field: the struct's own Equals would box both sides.
+    private static bool Same(Texture2D a, Texture2D b) =>
+        a.Id == b.Id && a.Width == b.Width && a.Height == b.Height && a.Mipmaps == b.Mipmaps && a.Format == b.Format;
 
     private static EColor Placeholder(string name, EColor tint)
     {

@@ -247,14 +247,19 @@ public sealed class Canvas : Behaviour
 
     // The projection is rebuilt only when the camera, its placement or lens, or the screen changed.
     private UiProjector cachedProjector;
-    private (Camera? Cam, Matrix4x4 M, bool Ortho, float Size, float Fov, int W, int H) projectorKey;
+    // The camera's placement is its transform's version (read after its matrix): no matrix compare per graphic.
+    private (Camera? Cam, int Placement, bool Ortho, float Size, float Fov, int W, int H) projectorKey;
     private bool hasProjector;
 
     internal UiProjector Projector(Camera? cam)
     {
-        var key = cam == null
-            ? (null, Matrix4x4.Identity, true, 0f, 0f, 0, 0)
-            : (cam, cam.Transform.Matrix, cam.Orthographic, cam.OrthographicSize, cam.FieldOfView, Screen.Width, Screen.Height);
+        (Camera?, int, bool, float, float, int, int) key = (null, 0, true, 0f, 0f, 0, 0);
+        if (cam != null)
+        {
+            var ct = cam.Transform;
+            _ = ct.Matrix;
+            key = (cam, ct.Version, cam.Orthographic, cam.OrthographicSize, cam.FieldOfView, Screen.Width, Screen.Height);
+        }
         if (!hasProjector || !key.Equals(projectorKey))
         {
             cachedProjector = new UiProjector(cam);
