@@ -177,7 +177,8 @@ public sealed class AnimController : Behaviour
         if (clip.Loop)
         {
             // Events on every pass, in order, across wraps; a new pass includes its time 0.
-            float a = from % len;
+            // (The clock is kept within the clip, so the remainder is rarely needed.)
+            float a = from >= 0 && from < len ? from : from % len;
             if (a < 0 || float.IsNaN(a)) a = 0;
             float remaining = to - from;
             bool incl = inclusiveStart, wrapped = false;
@@ -227,6 +228,7 @@ public sealed class AnimController : Behaviour
     /// <summary>Runs the events in (a, b] (or [a, b] right after entering); false when an event changed the animator.</summary>
     private bool FireEvents(AnimClip clip, float a, float b, bool inclusiveStart, int v0)
     {
+        if (clip.Events.Count == 0) return true;
         foreach (var (t, method) in clip.Events)
         {
             if (!(t > a || (inclusiveStart && t >= a)) || t > b) continue;
