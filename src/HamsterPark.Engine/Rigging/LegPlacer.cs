@@ -79,16 +79,17 @@ public sealed class LegPlacer : Behaviour
         phase += MathF.PI * drive / stride * dt;
         if (phase > MathF.Tau) phase -= MathF.Tau;
         float b = blend;
-        // Parts are written only where they move: a resting hamster's feet and body stay as they are.
+        // At rest every offset below is zero. Parts are written only where they move.
+        bool rest = b == 0;
         for (int i = 0; i < feet.Count; i++)
         {
             var (foot, home) = feet[i];
             float p = phase + (home.X < 0 ? 0 : MathF.PI);
             // Lifted and swung forward in one half of the cycle, planted and pushed back in the other.
-            var at = home + new Vector3(0, MathF.Max(0, MathF.Sin(p)) * Lift * b, -MathF.Cos(p) * Stride * 0.5f * b);
+            var at = rest ? home : home + new Vector3(0, MathF.Max(0, MathF.Sin(p)) * Lift * b, -MathF.Cos(p) * Stride * 0.5f * b);
             if (foot.LocalPosition != at) foot.LocalPosition = at;
         }
-        float sin = MathF.Sin(phase);
+        float sin = rest ? 0 : MathF.Sin(phase);
         var bodyAt = bodyRest + new Vector3(0, MathF.Abs(sin) * Bob * b, 0);
         if (body.LocalPosition != bodyAt) body.LocalPosition = bodyAt;
         // The body's angles as last written while it still has that rotation: no reading them back out of it.
