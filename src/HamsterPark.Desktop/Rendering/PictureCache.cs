@@ -184,5 +184,21 @@ public sealed class PictureCache
         return SHA256.HashData(bytes.AsSpan(0, bytes.Length - HashLength)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashLength));
     }
 
+    /// <summary>Deletes all but the <paramref name="keep"/> newest files whose names start with the prefix (the
+    /// sprite art of window sizes no longer used).</summary>
+    public void Prune(string prefix, int keep)
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            var old = new DirectoryInfo(Folder).EnumerateFiles(prefix + "*.bin").OrderByDescending(f => f.LastWriteTimeUtc).Skip(keep);
+            foreach (var f in old) f.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"old pictures in {Folder} could not be removed: {e.Message}");
+        }
+    }
+
     private static byte[] HashOf(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key));
 }

@@ -62,6 +62,7 @@ public sealed class SpriteArt : IDisposable
             var chains = new List<CachedPicture>(painted.Count);
             Install(painted, scale, chains);
             Cache?.Write(name, key, chains);
+            Cache?.Prune("sprites-", 3);
         }
     }
 

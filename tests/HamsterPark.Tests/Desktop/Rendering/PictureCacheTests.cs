@@ -83,6 +83,22 @@ public class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_newest_files_of_a_kind_are_kept()
+    {
+        var cache = new PictureCache(folder);
+        var names = new[] { "sprites-0.50", "sprites-0.75", "sprites-1.00", "sprites-1.25" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            cache.Write(names[i], Key, Pictures());
+            File.SetLastWriteTimeUtc(cache.PathOf(names[i]), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMinutes(i));
+        }
+        cache.Write("font", Key, Pictures());
+        cache.Prune("sprites-", 2);
+        Assert.Equal(new[] { "font.bin", "sprites-1.00.bin", "sprites-1.25.bin" },
+            Directory.GetFiles(cache.Folder).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_cache_that_cannot_be_written_costs_nothing_but_the_cache()
     {
         Directory.CreateDirectory(folder);
