@@ -23,6 +23,8 @@ public sealed class PhysicsSystem
     // The resting volumes (live, on no moving body) stay in buckets over the ground plane, each in its own slot, with
     // the world volume it was indexed at; they are looked at again only when told (moved, shown, hidden, resized).
     private Resting[] slots = new Resting[64];
+    // Their exact volumes apart from the slots: only the few pairs that pass the cheap tests read them.
+    private WorldShape[] slotShape = new WorldShape[64];
     private readonly Stack<int> freeSlots = new();
     private int slotCount;
     private readonly SpatialIndex index = new(4f);
@@ -205,13 +207,14 @@ public sealed class PhysicsSystem
             }
             for (int k = 0; k < near.Count; k++)
             {
-                ref readonly var r = ref slots[near[k]];
+                int id = near[k];
+                ref readonly var r = ref slots[id];
                 if (!aTrigger && !r.Trigger) continue;
                 float reach = aBound + r.Bound; // the bounding spheres first, as the overlap test starts
                 if (Vector3.DistanceSquared(aCenter, r.Center) > reach * reach) continue;
                 if ((aSphere || r.Sphere) && Apart(amin, amax, r.Min, r.Max)) continue;
                 if (aOwner == r.Owner) continue; // one object does not touch itself
-                if (WorldShape.Overlap(aShape, r.Shape)) AddHit(ref hitCount, r.Order, r.C!);
+                if (WorldShape.Overlap(aShape, slotShape[id])) AddHit(ref hitCount, r.Order, r.C!);
             }
             // The later moving volumes (a pair of two is seen once, from the earlier one).
             for (int j = i + 1; j < n; j++)
@@ -327,12 +330,18 @@ public sealed class PhysicsSystem
         if (c.slot >= 0)
         {
             slots[c.slot] = new Resting(c, shape);
+            slotShape[c.slot] = shape;
             if (index.Move(c.slot, min, max)) StaticIndexUpdates++;
             return;
         }
         int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
-        if (slot >= slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        if (slot >= slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length * 2);
+            Array.Resize(ref slotShape, slots.Length);
+        }
         slots[slot] = new Resting(c, shape);
+        slotShape[slot] = shape;
         c.slot = slot;
         index.Insert(slot, min, max);
         StaticIndexUpdates++;
@@ -379,7 +388,7 @@ public sealed class PhysicsSystem
             || bmin.Z > amax.Z + slack || bmax.Z < amin.Z - slack;
     }
 
-    // A resting volume's slot: what a pair test needs side by side.
+    // A resting volume's slot: what the cheap tests of a pair need, side by side.
     private readonly struct Resting
     {
         public readonly Vector3 Center;
@@ -390,11 +399,10 @@ public sealed class PhysicsSystem
         public readonly SceneObject? Owner;
         public readonly long Order;
         public readonly Collider? C;
-        public readonly WorldShape Shape;
 
         public Resting(Collider c, WorldShape shape)
         {
-            Center = shape.Center; Bound = shape.Bound; Sphere = shape.IsSphere; (Min, Max) = shape.Bounds(); Trigger = c.IsTrigger; Owner = c.Owner; Order = c.order; C = c; Shape = shape;
+            Center = shape.Center; Bound = shape.Bound; Sphere = shape.IsSphere; (Min, Max) = shape.Bounds(); Trigger = c.IsTrigger; Owner = c.Owner; Order = c.order; C = c;
         }
     }
 

@@ -8,7 +8,7 @@ namespace HamsterPark.Engine.Physics;
 /// </summary>
 internal sealed class SpatialIndex
 {
-    private readonly float cell;
+    private readonly float perCell; // buckets per unit (the inverse of the cell size)
     private readonly Dictionary<long, List<int>> buckets = new();
     private readonly List<List<int>> spare = new();
     private int[] stamp = Array.Empty<int>();
@@ -27,7 +27,7 @@ internal sealed class SpatialIndex
         public readonly bool SameAs(in Cells o) => X0 == o.X0 && X1 == o.X1 && Z0 == o.Z0 && Z1 == o.Z1;
     }
 
-    public SpatialIndex(float cellSize) => cell = cellSize;
+    public SpatialIndex(float cellSize) => perCell = 1f / cellSize;
 
     public void Clear(int capacity)
     {
@@ -56,8 +56,8 @@ internal sealed class SpatialIndex
     {
         var c = new Cells
         {
-            X0 = (int)MathF.Floor(min.X / cell), X1 = (int)MathF.Floor(max.X / cell),
-            Z0 = (int)MathF.Floor(min.Z / cell), Z1 = (int)MathF.Floor(max.Z / cell),
+            X0 = (int)MathF.Floor(min.X * perCell), X1 = (int)MathF.Floor(max.X * perCell),
+            Z0 = (int)MathF.Floor(min.Z * perCell), Z1 = (int)MathF.Floor(max.Z * perCell),
         };
         // Huge volumes (the island, the sea) would fill thousands of buckets: they sit in "wide" instead.
         c.Wide = (long)(c.X1 - c.X0 + 1) * (c.Z1 - c.Z0 + 1) > 4096;
@@ -129,10 +129,9 @@ internal sealed class SpatialIndex
         into.Clear();
         if (++query == int.MaxValue) { Array.Clear(stamp); query = 1; }
         foreach (var id in Wide) Take(id, into);
-        int x0 = (int)MathF.Floor(min.X / cell), x1 = (int)MathF.Floor(max.X / cell);
-        int z0 = (int)MathF.Floor(min.Z / cell), z1 = (int)MathF.Floor(max.Z / cell);
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
+        var c = CellsOf(min, max);
+        for (int x = c.X0; x <= c.X1; x++)
+            for (int z = c.Z0; z <= c.Z1; z++)
                 if (buckets.TryGetValue(Key(x, z), out var l))
                     foreach (var id in l) Take(id, into);
         if (sorted) into.Sort();
