@@ -27,8 +27,11 @@ public static class SteadyParkBench
         host.RunFor(60); // warm up: hamsters out, pools filled
         // Then give the JIT's background thread a moment to finish its optimised code before the one core is
         // the only one (pinned at once, tiering would still run tier-0 code during the rounds).
+        // A faster build spends less wall time in a warm-up counted in game time, so it also plays on for a few
+        // wall seconds: on a loaded machine the optimised code can take that long to arrive.
         Thread.Sleep(1000);
-        host.RunFor(30);
+        var warm = Stopwatch.StartNew();
+        do host.RunFor(30); while (warm.Elapsed.TotalSeconds < 6);
         Thread.Sleep(500);
         bool pinned = OneCore.TryPin();
 
