@@ -33,6 +33,7 @@ public static class SteadyParkBench
         var warm = Stopwatch.StartNew();
         do host.RunFor(30); while (warm.Elapsed.TotalSeconds < 6);
         Thread.Sleep(500);
+        double warmedUp = host.Seconds;
         bool pinned = OneCore.TryPin();
 
         var profile = new StepProfile();
@@ -58,7 +59,7 @@ public static class SteadyParkBench
         host.Runtime.Profile = null;
         double minutes = wall.Elapsed.TotalMinutes;
 
-        Console.WriteLine($"full park, real hamsters: {rounds} rounds of {seconds:0} game s after a 90 s warm-up{(pinned ? $", pinned to core {OneCore.Core}" : "")}; {host.Runtime.Render.Shapes.Count} live shapes");
+        Console.WriteLine($"full park, real hamsters: {rounds} rounds of {seconds:0} game s after a warm-up of {warmedUp:0} game s{(pinned ? $", pinned to core {OneCore.Core}" : "")}; {host.Runtime.Render.Shapes.Count} live shapes");
         Console.WriteLine($"{"",-26} {"min",10} {"median",10} {"max",10}");
         Row("game s per wall s", speed, "(target 2000)");
         Row("us per step", stepUs, "(target 8)");
