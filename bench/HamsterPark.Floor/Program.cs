@@ -10,10 +10,10 @@ namespace HamsterPark.Floor;
 /// 67,380 triangles as six lit meshes with a GLSL 330 shader, a 2x render target scaled down, a sky gradient,
 /// 100 rectangles and 212 texts in the game's font), so the game's frame and start-up can be given as ratios to
 /// what the same work costs with nothing else around it.
-///   dotnet HamsterPark.Floor.dll [--frames N] [--warmup N] [--no-supersample] [--screenshot FILE]
+///   dotnet HamsterPark.Floor.dll [--frames N] [--warmup N] [--no-supersample] [--no-cull] [--screenshot FILE]
 ///   dotnet HamsterPark.Floor.dll --startup [--screenshot FILE]
 /// Frames run with vsync off; it prints the mean frame over N frames after the warm-up and the managed allocation
-/// per frame. --startup opens an empty window, presents one frame and prints the time from the process's start.
+/// per frame. --no-cull draws the back faces too (what culling saves). --startup opens an empty window, presents one frame and prints the time from the process's start.
 /// </summary>
 public static class Program
 {
@@ -31,6 +31,7 @@ public static class Program
                 case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--warmup": o.Warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--no-supersample": o.Supersample = false; break;
+                case "--no-cull": o.Cull = false; break;
                 case "--startup": o.Startup = true; break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--width": o.Width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -48,7 +49,7 @@ public static class Program
     private sealed class Options
     {
         public int Frames = 200, Warmup = 60, Width = 540, Height = 960;
-        public bool Supersample = true, Startup;
+        public bool Supersample = true, Startup, Cull = true;
         public string? Screenshot;
         public string Font = DefaultFont;
     }
@@ -109,7 +110,10 @@ public static class Program
             Raylib.ClearBackground(new Color(158, 217, 247, 255));
             Raylib.DrawRectangleGradientV(0, 0, rw, rh, new Color(196, 232, 250, 255), new Color(128, 196, 240, 255));
             Raylib.BeginMode3D(camera);
+            if (!o.Cull) Rlgl.DisableBackfaceCulling();
             foreach (var m in meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             if (scale > 1)
             {
@@ -133,7 +137,7 @@ public static class Program
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         }
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"floor frames: {o.Frames} frames at {w}x{h}, supersampling {(o.Supersample ? "on" : "off")}, {triangles} triangles in {meshes.Length} meshes, {rects.Length} rectangles, {texts.Length} texts in {Path.GetFileName(o.Font)}"));
+        Console.WriteLine(string.Create(inv, $"floor frames: {o.Frames} frames at {w}x{h}, supersampling {(o.Supersample ? "on" : "off")}{(o.Cull ? "" : ", back faces drawn")}, {triangles} triangles in {meshes.Length} meshes, {rects.Length} rectangles, {texts.Length} texts in {Path.GetFileName(o.Font)}"));
         Console.WriteLine(string.Create(inv, $"  mean frame          {total / Math.Max(1, o.Frames),8:0.00} ms"));
         Console.WriteLine(string.Create(inv, $"  allocation          {bytes / (double)Math.Max(1, o.Frames),8:0} bytes per frame"));
 
