@@ -112,15 +112,21 @@ public sealed class Canvas : Behaviour
     /// <summary>Places a root camera-space canvas for the current screen, camera and scaler now.</summary>
     public void Place()
     {
-        placed = false; // the next step's placement checks again what it was made for
+        // The next step looks again at what every canvas was placed for (this one's mode or camera may be new).
+        placed = false;
+        EngineRuntime.CurrentOrNull?.Ui.CanvasChanged();
         PlaceNow();
     }
+
+    /// <summary>A root camera-space canvas as last placed: the only kind a step must follow (the rest wait for a
+    /// change of structure).</summary>
+    internal bool FollowsCamera => placed && knownRoot && mode == CanvasMode.CameraSpace;
 
     // What the last placement of a step was made for: while all of it holds, placing again changes nothing.
     private PlacementKey placedFor;
     private bool placed;
     // Looked up again only when the structure changes: the scaler, and whether this is a root canvas.
-    private int knownStructure;
+    private long knownStructure;
     private bool structureKnown, knownRoot;
     private CanvasScaler? scaler;
 
@@ -146,7 +152,7 @@ public sealed class Canvas : Behaviour
     /// and its scaler (looked up again when <paramref name="structure"/>, which changes with the hierarchy and
     /// with which canvases are live, changed), its camera's placement and lens, the screen and its own placement.
     /// </summary>
-    internal void PlaceIfChanged(int structure)
+    internal void PlaceIfChanged(long structure)
     {
         if (placed && placedFor.Same(KeyNow(structure))) return;
         PlaceNow();
@@ -154,7 +160,7 @@ public sealed class Canvas : Behaviour
         placed = true;
     }
 
-    private PlacementKey KeyNow(int structure)
+    private PlacementKey KeyNow(long structure)
     {
         if (!structureKnown || knownStructure != structure)
         {
@@ -274,7 +280,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnLiveChanged(bool live)
     {
-        EngineRuntime.Current.Ui.CanvasLiveChanged();
+        EngineRuntime.Current.Ui.CanvasChanged();
         if (live) Place();
     }
 }

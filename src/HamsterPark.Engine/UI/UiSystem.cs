@@ -75,9 +75,9 @@ public sealed class UiSystem
     }
 
     internal void Unregister(Canvas c) { if (canvases.Remove(c)) { canvasOrderDirty = true; canvasSetVersion++; } }
-    // Changes when a canvas joins or leaves, or goes live or stops being live.
+    // Changes when a canvas joins or leaves, goes live or stops being live, or is placed by hand.
     private int canvasSetVersion;
-    internal void CanvasLiveChanged() => canvasSetVersion++;
+    internal void CanvasChanged() => canvasSetVersion++;
     internal void Register(GridLayout g) => grids.Add(g);
     internal void Unregister(GridLayout g) => grids.Remove(g);
 
@@ -250,16 +250,33 @@ public sealed class UiSystem
     // nested (and so placed by their parent) changes only with the hierarchy or with which canvases are live.
     private void PlaceChangedCanvases()
     {
-        int structure = HashCode.Combine(EngineRuntime.HasCurrent ? EngineRuntime.Current.HierarchyVersion : 0, canvasSetVersion);
+        long structure = ((long)(EngineRuntime.HasCurrent ? EngineRuntime.Current.HierarchyVersion : 0) << 32) | (uint)canvasSetVersion;
+        // Placing runs no game code, so the set cannot change under the loops: no snapshot needed.
+        if (structure == followedStructure)
+        {
+            for (int i = 0; i < following.Count; i++) Place(following[i], structure);
+            return;
+        }
+        following.Clear();
         var items = canvases.Items;
-        // Placing runs no game code, so the set cannot change under the loop: no snapshot needed.
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
             if (!c.IsLive) continue;
-            try { c.PlaceIfChanged(structure); }
-            catch (Exception e) { EngineRuntime.Report(e); }
+            Place(c, structure);
+            if (c.FollowsCamera) following.Add(c);
         }
+        followedStructure = structure;
+    }
+
+    // The live root camera-space canvases for the structure they were found in.
+    private readonly List<Canvas> following = new();
+    private long? followedStructure;
+
+    private static void Place(Canvas c, long structure)
+    {
+        try { c.PlaceIfChanged(structure); }
+        catch (Exception e) { EngineRuntime.Report(e); }
     }
 
     /// <summary>Raycasts the primary pointer over the camera-space canvases and dispatches its events.</summary>

@@ -33,6 +33,8 @@ public class CanvasPlacementTests : IDisposable
             ("canvas pushed away", () => canvas.Transform.Position += new Vector3(5, 5, 0), new(375, 667), new(100, 100)),
             ("screen doubled", () => ui.Rt.SetScreenSize(1500, 2668), new(750, 1334), new(200, 200)),
             ("scaler off", () => canvas.GetComponent<CanvasScaler>()!.Enabled = false, new(750, 1334), new(100, 100)),
+            ("world space for a step", () => { canvas.Mode = CanvasMode.WorldSpace; ui.Step(); canvas.Mode = CanvasMode.CameraSpace; }, new(750, 1334), new(100, 100)),
+            ("camera moved again", () => ui.Cam.Transform.Position = new Vector3(-4, 6, 2), new(750, 1334), new(100, 100)),
         };
         foreach (var (what, change, center, size) in steps)
         {
@@ -49,8 +51,20 @@ public class CanvasPlacementTests : IDisposable
         var outer = ui.AddCanvas("outer");
         var inner = ui.AddCanvas("inner");
         var it = (UiTransform)inner.Transform;
+        var late = ui.AddCanvas("late");
+        late.Transform.SetParent(outer.Transform, keepWorld: false);
         ui.Step();
         Assert.True(it.IsDrivenByCanvas);
+        Assert.False(((UiTransform)late.Transform).IsDrivenByCanvas);
+
+        // Taken out to the top, it sits in front of the camera from then on, wherever the camera goes.
+        late.Transform.SetParent(null, keepWorld: false);
+        var box = UiFixture.Box("box", late.Transform, Vector2.Zero, new Vector2(100, 100));
+        ui.Step();
+        ui.Cam.Transform.Position = new Vector3(2, 3, 4);
+        ui.Step();
+        Assert.True(((UiTransform)late.Transform).IsDrivenByCanvas);
+        Near(new Vector2(375, 667), Shown(box).Center);
 
         inner.Transform.SetParent(outer.Transform, keepWorld: false);
         ui.Step();
