@@ -12,6 +12,14 @@ namespace HamsterPark.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class TextLayouts
 {
+    /// <summary>The width in pixels of a UTF-8 string (followed by a 0 byte in memory) at a size and spacing.</summary>
+    public delegate float Measurer(ReadOnlySpan<byte> utf8, float size, float spacing);
+
+    private readonly Measurer? measurer;
+
+    /// <summary>Measures with the loaded font through raylib, or with <paramref name="measurer"/> when given.</summary>
+    public TextLayouts(Measurer? measurer = null) => this.measurer = measurer;
+
     /// <summary>One text as laid out: the size it is drawn at, its lines and their widths.</summary>
     public sealed class Layout
     {
@@ -33,6 +41,13 @@ public sealed unsafe class TextLayouts
 
         /// <summary>Line i's width in pixels as raylib measures it.</summary>
         public float Width(int i) => Widths[i];
+
+        /// <summary>Line i as a string (for logs and tests; drawing uses the bytes).</summary>
+        public string LineString(int i)
+        {
+            int end = Array.IndexOf(Utf8, (byte)0, Offsets[i]);
+            return Encoding.UTF8.GetString(Utf8, Offsets[i], end - Offsets[i]);
+        }
 
         /// <summary>True when line i has no characters (nothing to draw).</summary>
         public bool IsEmpty(int i) => Utf8[Offsets[i]] == 0;
@@ -181,14 +196,14 @@ public sealed unsafe class TextLayouts
         for (int i = 0; i < lineCount; i++) need += Encoding.UTF8.GetMaxByteCount(lineEnd[i] - lineStart[i]) + 1;
         if (l.Utf8.Length < need) l.Utf8 = new byte[Math.Max(need, l.Utf8.Length * 2)];
         int at = 0;
-        fixed (byte* p = l.Utf8)
-            for (int i = 0; i < lineCount; i++)
-            {
-                l.Offsets[i] = at;
-                at += Encoding.UTF8.GetBytes(text.AsSpan(lineStart[i], lineEnd[i] - lineStart[i]), l.Utf8.AsSpan(at));
-                l.Utf8[at++] = 0;
-                l.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)(p + l.Offsets[i]), l.Size, l.Spacing).X;
-            }
+        for (int i = 0; i < lineCount; i++)
+        {
+            int n = Encoding.UTF8.GetBytes(text.AsSpan(lineStart[i], lineEnd[i] - lineStart[i]), l.Utf8.AsSpan(at));
+            l.Offsets[i] = at;
+            l.Utf8[at + n] = 0;
+            l.Widths[i] = Width(font, l.Utf8.AsSpan(at, n), l.Size, l.Spacing);
+            at += n + 1;
+        }
         l.LineCount = lineCount;
     }
 
@@ -199,6 +214,18 @@ public sealed unsafe class TextLayouts
         if (scratch.Length < need) scratch = new byte[Math.Max(need, scratch.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text.AsSpan(start, end - start), scratch);
         scratch[n] = 0;
-        fixed (byte* p = scratch) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+        return Width(font, scratch.AsSpan(0, n), size, spacing);
+    }
+
+    private float Width(Font font, ReadOnlySpan<byte> utf8, float size, float spacing)
+    {
+        if (measurer != null) return measurer(utf8, size, spacing);
+        if (utf8.IsEmpty)
+        {
+            // An empty string is still a string to raylib (never a null pointer).
+            byte end = 0;
+            return Raylib.MeasureTextEx(font, (sbyte*)&end, size, spacing).X;
+        }
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
     }
 }
