@@ -478,7 +478,7 @@ internal sealed class GameWindow : IDisposable
         foreach (var t in TemplateTexts())
             for (int i = 0; i < t.Length; i++) chars.Add(Fonts.NextCodepoint(t, ref i));
         var text = string.Concat(chars.Select(char.ConvertFromUtf32));
-        cache.Write("texts", key, new[] { new CachedPicture("characters", chars.Count, 1, System.Text.Encoding.UTF8.GetBytes(text)) });
+        cache.WriteBeside("texts", key, new[] { new CachedPicture("characters", chars.Count, 1, System.Text.Encoding.UTF8.GetBytes(text)) });
         return new[] { text };
     }
 
@@ -542,6 +542,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (!windowOpen) return;
         windowOpen = false;
+        cache.WaitForWrites();
         models.Dispose();
         scene.Dispose();
         art.Dispose();

@@ -42,7 +42,7 @@ public static class FontAtlasCache
             BinaryPrimitives.WriteSingleLittleEndian(span[24..], r.Width);
             BinaryPrimitives.WriteSingleLittleEndian(span[28..], r.Height);
         }
-        cache.Write(Name, key, new[]
+        cache.WriteBeside(Name, key, new[]
         {
             new CachedPicture("atlas", tex.Width, tex.Height, chain),
             new CachedPicture("glyphs", font.GlyphCount, font.GlyphPadding, glyphs),

@@ -176,6 +176,26 @@ public sealed class PictureCache
         }
     }
 
+    private Task writing = Task.CompletedTask;
+
+    /// <summary><see cref="Write"/> on a worker (one file after the other), then <paramref name="then"/>; the start
+    /// does not wait for the checksum and the disk. <see cref="WaitForWrites"/> before the process ends.</summary>
+    public void WriteBeside(string name, string key, IReadOnlyList<CachedPicture> pictures, Action? then = null)
+    {
+        writing = writing.ContinueWith(_ =>
+        {
+            Write(name, key, pictures);
+            then?.Invoke();
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until every file given to <see cref="WriteBeside"/> is written.</summary>
+    public void WaitForWrites()
+    {
+        try { writing.Wait(); }
+        catch (AggregateException e) { Log.Warning($"the picture cache could not be written: {e.InnerException?.Message}"); }
+    }
+
     /// <summary>True when the bytes are a cache file whose checksum matches its content.</summary>
     private static bool Whole(byte[] bytes)
     {

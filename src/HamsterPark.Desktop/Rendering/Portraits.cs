@@ -29,7 +29,7 @@ public sealed class Portraits : IDisposable
         if (Cache?.Read("portraits", key) is { Count: > 0 } kept && LoadAll(kept)) return;
         var drawn = new List<CachedPicture>();
         DrawAll(renderer, drawn);
-        if (drawn.Count > 0 && !unreadable) Cache?.Write("portraits", key, drawn);
+        if (drawn.Count > 0 && !unreadable) Cache?.WriteBeside("portraits", key, drawn);
     }
 
     /// <summary>Hands the kept portraits to their sprites; false (nothing changed) when one is missing or odd.</summary>

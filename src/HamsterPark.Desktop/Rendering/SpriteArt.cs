@@ -61,8 +61,8 @@ public sealed class SpriteArt : IDisposable
             var painted = PaintAll(scale, textFont);
             var chains = new List<CachedPicture>(painted.Count);
             Install(painted, scale, chains);
-            Cache?.Write(name, key, chains);
-            Cache?.Prune("sprites-", 3);
+            var cache = Cache;
+            cache?.WriteBeside(name, key, chains, () => cache.Prune("sprites-", 3));
         }
     }
 

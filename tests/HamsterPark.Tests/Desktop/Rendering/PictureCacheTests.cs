@@ -33,6 +33,11 @@ public class PictureCacheTests : IDisposable
         Assert.Null(cache.Read("sprites-0.75", PictureCache.KeyOf("sprites", 3, 0.75f, "font B")));
         Assert.Null(cache.Read("sprites-0.75", Key + "|other build"));
         Assert.Empty(Directory.GetFiles(cache.Folder, "*.tmp"));
+
+        // Written on a worker, the same file once the writes are waited for.
+        cache.WriteBeside("portraits", Key, Pictures().Reverse().ToArray());
+        cache.WaitForWrites();
+        Assert.Equal(Pictures().Reverse().Select(p => p.Data), cache.Read("portraits", Key)!.Select(p => p.Data));
     }
 
     public static TheoryData<string> Damages => new() { "empty", "header only", "cut by one byte", "cut in half", "a byte flipped", "checksum flipped", "garbage", "longer" };
