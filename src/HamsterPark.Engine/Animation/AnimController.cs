@@ -19,6 +19,8 @@ public sealed class AnimController : Behaviour
     private float time;
     private bool justEntered;
     private HashSet<string> triggers = new();
+    // Whether any trigger is set, so the step need not look into the set when none is.
+    private bool anyTrigger;
     private Dictionary<string, float> floats = new();
     // Bumped by every change of state from outside the step, so the step knows when an event moved the animator on.
     private int version;
@@ -87,8 +89,8 @@ public sealed class AnimController : Behaviour
         Enter(state, clip == null ? 0 : normalizedTime * clip.Length, "Play");
     }
 
-    public void SetTrigger(string name) => triggers.Add(name);
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    public void SetTrigger(string name) { triggers.Add(name); anyTrigger = true; }
+    public void ResetTrigger(string name) { triggers.Remove(name); anyTrigger = triggers.Count > 0; }
     public bool IsTriggerSet(string name) => triggers.Contains(name);
     public void SetFloat(string name, float value) => floats[name] = value;
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
@@ -98,6 +100,7 @@ public sealed class AnimController : Behaviour
     {
         version++;
         triggers.Clear();
+        anyTrigger = false;
         floats.Clear();
         if (graph != null) foreach (var (name, value) in graph.Floats) floats[name] = value;
         // Parts are looked up again (the graph or the hierarchy may have changed); what they were turned to is kept.
@@ -146,12 +149,13 @@ public sealed class AnimController : Behaviour
         int v0 = version;
 
         // Trigger transitions, in authored order; one per step.
-        if (triggers.Count > 0)
+        if (anyTrigger)
         foreach (var tr in graph.Transitions)
         {
             if (tr.Trigger == null || (tr.From != null && tr.From != current) || !triggers.Contains(tr.Trigger)) continue;
             if (!graph.States.ContainsKey(tr.To)) continue;
             triggers.Remove(tr.Trigger);
+            anyTrigger = triggers.Count > 0;
             current = tr.To;
             BeginFade();
             time = 0;
@@ -476,6 +480,7 @@ public sealed class AnimController : Behaviour
     protected override void OnCloned(CloneMap map)
     {
         triggers = new HashSet<string>(triggers);
+        anyTrigger = triggers.Count > 0;
         fadeFrom = new List<float>();
         fadeTime = -1;
         floats = new Dictionary<string, float>(floats);
