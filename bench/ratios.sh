@@ -69,6 +69,7 @@ frame_ms() {   # LOGNAME CMD...
     sed -nE 's/^ *mean frame +([0-9.]+) ms.*/\1/p' "$log" | head -1
 }
 alloc_b() { sed -nE 's/^ *allocation +([0-9.]+) bytes.*/\1/p' "$OUT/$1.log" | head -1; }
+cpu_ms() { sed -nE 's/^ *CPU outside driver +([0-9.]+) ms.*/\1/p' "$OUT/$1.log" | head -1; }
 
 # ms from the launch to the first stdout line holding MARK (the process may go on; it is waited for)
 first_line_ms() {   # LOGNAME MARK CMD...
@@ -96,7 +97,7 @@ record() { VAL["$1,$2"]+="$3 "; }   # ROW SIDE VALUE
 game_frame() {   # ROUND SUFFIX EXTRA...
     local r="$1" row="$2"; shift 2
     local ms; ms=$(frame_ms "game-$row-$r" dotnet "$GAME" --data-dir "$(fresh)" --bench-frames "$FRAMES" --sample-park 5 "$@")
-    record "$row" game "$ms"; record "alloc-$row" game "$(alloc_b "game-$row-$r")"
+    record "$row" game "$ms"; record "alloc-$row" game "$(alloc_b "game-$row-$r")"; record "cpu-$row" game "$(cpu_ms "game-$row-$r")"
 }
 floor_frame() {
     local r="$1" row="$2"; shift 2
@@ -174,6 +175,8 @@ row startup-own "  as each reports it (ms)"    ""
 row startup-fresh "  the first start (ms)"     ""
 row headless "--headless, per extra step (us)" "<= 1.2"
 row headless-jit "  with the JIT's tier-up (us)" ""
+printf '%-34s %s\n' "game CPU before driver, AA on (ms)" "$(stats <<<"${VAL[cpu-aa,game]}")"
+printf '%-34s %s\n' "game CPU before driver, AA off (ms)" "$(stats <<<"${VAL[cpu-noaa,game]}")"
 printf '%-34s %s   %s\n' "allocation per frame, AA on (B)" "$(stats <<<"${VAL[alloc-aa,game]}")" "$(stats <<<"${VAL[alloc-aa,floor]}")"
 printf '%-34s %s   %s\n' "allocation per frame, AA off (B)" "$(stats <<<"${VAL[alloc-noaa,game]}")" "$(stats <<<"${VAL[alloc-noaa,floor]}")"
 echo "(frames: $FRAMES per run, 540x960, the game with --sample-park 5. start-up: the runner's clock from the launch to the"
