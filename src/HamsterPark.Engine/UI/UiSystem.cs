@@ -95,21 +95,22 @@ public sealed class UiSystem
             int signature = LiveSignature();
             int hierarchy = EngineRuntime.HasCurrent ? EngineRuntime.Current.Scene.HierarchyVersion : 0;
             if (!canvasOrderDirty && signature == canvasSignature && hierarchy == canvasHierarchy) return sortedCanvases;
-            var items = canvases.Items;
-            var live = new List<(Canvas C, int Order, int[] Path, int Reg)>();
-            for (int i = 0; i < items.Count; i++)
+            // Most hierarchy changes are elsewhere in the scene (riders, pooled effects): when the same canvases are
+            // live and still in order, the kept order stands and nothing is allocated.
+            if (!canvasOrderDirty && signature == canvasSignature && StillInOrder())
             {
-                var c = items[i];
-                if (c.IsLive) live.Add((c, c.SortingOrder, HierarchyPath(c.Transform), i));
+                canvasHierarchy = hierarchy;
+                return sortedCanvases;
             }
-            live.Sort((a, b) =>
-            {
-                int d = a.Order.CompareTo(b.Order);
-                if (d != 0) return d;
-                d = ComparePaths(a.Path, b.Path);
-                return d != 0 ? d : a.Reg.CompareTo(b.Reg);
-            });
-            sortedCanvases = live.Select(x => x.C).ToArray();
+            // Sorted in a kept buffer; a new array is published only when the order really changed (a caller may
+            // still be walking the old one).
+            var items = canvases.Items;
+            sortBuffer.Clear();
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].IsLive) sortBuffer.Add(items[i]);
+            sortBuffer.Sort(compareCanvases ??= CompareCanvases);
+            if (!SameOrder(sortBuffer, sortedCanvases)) sortedCanvases = sortBuffer.ToArray();
+            sortBuffer.Clear();
             canvasOrderDirty = false;
             canvasSignature = signature;
             canvasHierarchy = hierarchy;
@@ -118,6 +119,26 @@ public sealed class UiSystem
     }
 
     private Canvas[] sortedCanvases = Array.Empty<Canvas>();
+    private readonly List<Canvas> sortBuffer = new();
+    private Comparison<Canvas>? compareCanvases;
+
+    /// <summary>By sorting order, then depth-first hierarchy order, then registration.</summary>
+    private int CompareCanvases(Canvas a, Canvas b)
+    {
+        int d = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (d == 0) d = CompareHierarchy(a.Transform, b.Transform);
+        if (d == 0) d = IndexIn(canvases.Items, a).CompareTo(IndexIn(canvases.Items, b));
+        return d;
+    }
+
+    private static bool SameOrder(List<Canvas> order, Canvas[] kept)
+    {
+        if (order.Count != kept.Length) return false;
+        for (int i = 0; i < kept.Length; i++)
+            if (order[i] != kept[i]) return false;
+        return true;
+    }
+
     private bool canvasOrderDirty = true;
     private int canvasSignature, canvasHierarchy;
 
@@ -388,23 +409,50 @@ public sealed class UiSystem
         grids.StepLive(0, static (g, _) => g.Arrange());
     }
 
-    private static int[] HierarchyPath(Transform t)
+    /// <summary>True when the kept order holds every live canvas, each still before the next by the sorting rules.</summary>
+    private bool StillInOrder()
     {
-        var path = new List<int>();
-        for (var x = t; x != null; x = x.Parent) path.Add(x.SiblingIndex);
-        path.Reverse();
-        return path.ToArray();
+        var items = canvases.Items;
+        int live = 0;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].IsLive) live++;
+        if (live != sortedCanvases.Length) return false;
+        for (int i = 0; i < sortedCanvases.Length; i++)
+            if (!sortedCanvases[i].IsLive) return false;
+        for (int i = 1; i < sortedCanvases.Length; i++)
+            if (CompareCanvases(sortedCanvases[i - 1], sortedCanvases[i]) >= 0) return false;
+        return true;
     }
 
-    private static int ComparePaths(int[] a, int[] b)
+    /// <summary>Depth-first hierarchy order of two transforms (an ancestor before what lies under it), walking up
+    /// from both instead of building their paths.</summary>
+    private static int CompareHierarchy(Transform a, Transform b)
     {
-        int n = Math.Min(a.Length, b.Length);
-        for (int i = 0; i < n; i++)
+        int da = Depth(a), db = Depth(b);
+        Transform x = a, y = b;
+        for (int i = da; i > db; i--) x = x.Parent!;
+        for (int i = db; i > da; i--) y = y.Parent!;
+        if (x == y) return da.CompareTo(db);   // one lies under the other: the shorter path first
+        while (x.Parent != y.Parent)
         {
-            int d = a[i].CompareTo(b[i]);
-            if (d != 0) return d;
+            x = x.Parent!;
+            y = y.Parent!;
         }
-        return a.Length.CompareTo(b.Length);
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
+    }
+
+    private static int IndexIn(IReadOnlyList<Canvas> items, Canvas c)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] == c) return i;
+        return -1;
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var x = t.Parent; x != null; x = x.Parent) d++;
+        return d;
     }
 }
 
