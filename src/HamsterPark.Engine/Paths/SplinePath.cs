@@ -160,8 +160,9 @@ public sealed class SplinePath : Behaviour
         return cumulative[s] / cumulative[^1];
     }
 
-    /// <summary>Recomputes the sampling now.</summary>
-    public void Rebuild() { built = false; Ensure(); }
+    /// <summary>Brings the sampling up to date now (it is a function of the points, the kind, the samples per
+    /// segment and the placement, so when none of them changed there is nothing to redo).</summary>
+    public void Rebuild() => Ensure();
 
     private void Ensure()
     {
@@ -170,15 +171,21 @@ public sealed class SplinePath : Behaviour
         builtMatrix = m;
         builtKind = Kind;
         builtSamples = Math.Max(1, SamplesPerSegment);
-        builtPoints = Points.ToArray();
+        // The arrays are this path's own (a copy gets new ones): rebuilt in place when the sizes hold.
+        if (builtPoints.Length != Points.Count) builtPoints = new SplinePoint[Points.Count];
+        Points.CopyTo(builtPoints);
         built = true;
         int n = builtPoints.Length;
         if (n == 0) { samplePos = Array.Empty<Vector3>(); sampleParam = Array.Empty<float>(); cumulative = Array.Empty<double>(); return; }
         int segs = Math.Max(0, n - 1);
         int count = segs * builtSamples + 1;
-        samplePos = new Vector3[count];
-        sampleParam = new float[count];
-        cumulative = new double[count];
+        if (samplePos.Length != count)
+        {
+            samplePos = new Vector3[count];
+            sampleParam = new float[count];
+            cumulative = new double[count];
+        }
+        cumulative[0] = 0;
         for (int i = 0; i < count; i++)
         {
             float u = segs == 0 ? 0 : i / (float)builtSamples;
@@ -315,6 +322,9 @@ public sealed class SplinePath : Behaviour
         TriggerGroups = groups;
         built = false;
         builtPoints = Array.Empty<SplinePoint>();
+        samplePos = Array.Empty<Vector3>();
+        sampleParam = Array.Empty<float>();
+        cumulative = Array.Empty<double>();
     }
 }
 

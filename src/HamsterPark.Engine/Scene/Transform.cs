@@ -243,12 +243,14 @@ public class Transform : Component
     {
         if (string.IsNullOrEmpty(slashPath)) return this;
         var t = this;
-        foreach (var seg in slashPath.Split('/'))
+        var path = slashPath.AsSpan();
+        foreach (var range in path.Split('/')) // segments compared in place: a lookup makes no garbage
         {
+            var seg = path[range];
             if (seg.Length == 0) continue;
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.Owner.Name == seg) { next = c; break; }
+                if (seg.SequenceEqual(c.Owner.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
         }

@@ -14,18 +14,53 @@ public enum PathKind { CatmullRom, Linear }
 /// <summary>A running tween. Values are a pure function of the elapsed time.</summary>
 public sealed class Tween
 {
-    private readonly Action<float> apply;
+    private readonly Action<float>? apply;
     private Action? onUpdate, onDone;
     internal readonly int createdFrame;
     internal readonly long order;
     private double elapsed;
 
-    internal Tween(float duration, Action<float> apply, long order)
+    internal Tween(float duration, Action<float>? apply, long order)
     {
         Duration = duration;
         this.apply = apply;
         this.order = order;
         createdFrame = Clock.Frame;
+    }
+
+    /// <summary>What a built-in tween drives: kept on the tween itself, so making one makes no closure.</summary>
+    internal enum Drive : byte { Custom, Position, LocalPosition, Rotation, LocalRotation, LocalRotationBy, LocalScale, Alpha }
+
+    private Drive drive;
+    private object? subject;
+    // The ends of a built-in tween: positions and scales in x, y, z, rotations as x, y, z, w, an alpha in x.
+    private Vector4 from, to;
+
+    internal Tween Drives(Drive what, object subject, Vector4 from, Vector4 to)
+    {
+        drive = what;
+        this.subject = subject;
+        this.from = from;
+        this.to = to;
+        return this;
+    }
+
+    private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
+    private static Quaternion Q(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private void Apply(float e)
+    {
+        switch (drive)
+        {
+            case Drive.Position: ((Transform)subject!).Position = Vector3.Lerp(V3(from), V3(to), e); break;
+            case Drive.LocalPosition: ((Transform)subject!).LocalPosition = Vector3.Lerp(V3(from), V3(to), e); break;
+            case Drive.Rotation: ((Transform)subject!).Rotation = Quaternion.Slerp(Q(from), Q(to), e); break;
+            case Drive.LocalRotation: ((Transform)subject!).LocalRotation = Quaternion.Slerp(Q(from), Q(to), e); break;
+            case Drive.LocalRotationBy: ((Transform)subject!).LocalRotation = Q(from) * Mathx.FromEuler(V3(to) * e); break;
+            case Drive.LocalScale: ((Transform)subject!).LocalScale = Vector3.Lerp(V3(from), V3(to), e); break;
+            case Drive.Alpha: ((AlphaGroup)subject!).Alpha = from.X + (to.X - from.X) * e; break;
+            default: apply?.Invoke(e); break;
+        }
     }
 
     public float Duration { get; }
@@ -55,23 +90,23 @@ public sealed class Tween
         Finish();
     }
 
-    internal void Advance()
+    internal void Advance(FrameTime time)
     {
-        if (!IsAlive || IsPaused || createdFrame == Clock.Frame) return;
-        elapsed += Unscaled ? Clock.UnscaledDelta : Clock.Delta;
+        if (!IsAlive || IsPaused || createdFrame == time.Frame) return;
+        elapsed += Unscaled ? time.UnscaledDelta : time.Delta;
         if (Duration <= 0 || elapsed >= Duration - 1e-5)
         {
             Finish();
             return;
         }
-        apply(Evaluate(Ease, (float)(elapsed / Duration)));
+        Apply(Evaluate(Ease, (float)(elapsed / Duration)));
         onUpdate?.Invoke();
     }
 
     private void Finish()
     {
         IsAlive = false;
-        apply(1f);
+        Apply(1f);
         var u = onUpdate; var d = onDone;
         onUpdate = null; onDone = null;
         u?.Invoke();
@@ -98,7 +133,7 @@ public sealed class TweenRunner
 
     public int AliveCount => tweens.Count(t => t.IsAlive);
 
-    internal Tween Add(float duration, Action<float> apply)
+    internal Tween Add(float duration, Action<float>? apply)
     {
         var t = new Tween(duration, apply, nextOrder++);
         tweens.Add(t);
@@ -107,12 +142,13 @@ public sealed class TweenRunner
 
     internal void Step()
     {
+        var time = EngineRuntime.Current.Time; // the step's clock: the same for every tween of it
         int n = tweens.Count;
         for (int i = 0; i < n; i++)
         {
             var t = tweens[i];
             if (!t.IsAlive) continue;
-            try { t.Advance(); } // not through Guard: no delegate per tween per step
+            try { t.Advance(time); } // not through Guard: no delegate per tween per step
             catch (Exception e) { EngineRuntime.Report(e); }
         }
         tweens.RemoveAll(t => !t.IsAlive);
@@ -139,22 +175,23 @@ public static class Tweens
     }
 
     /// <summary>Time passing and nothing else: a timer for its done callback (one object, no closure).</summary>
-    public static Tween Delay(float seconds) => Runner.Add(seconds, static _ => { });
+    public static Tween Delay(float seconds) => Runner.Add(seconds, null);
 
     /// <summary>A value from start to end over time, nothing else (timers).</summary>
     public static Tween Value(float start, float end, float seconds, Action<float>? set = null) =>
         Runner.Add(seconds, e => set?.Invoke(start + (end - start) * e));
 
+    // The start is read before the tween is made, as a closure's capture would be.
     public static Tween Move(Transform t, Vector3 worldEnd, float seconds)
     {
         var start = t.Position;
-        return Runner.Add(seconds, e => t.Position = Vector3.Lerp(start, worldEnd, e));
+        return Runner.Add(seconds, null).Drives(Tween.Drive.Position, t, new Vector4(start, 0), new Vector4(worldEnd, 0));
     }
 
     public static Tween MoveLocal(Transform t, Vector3 end, float seconds)
     {
         var start = t.LocalPosition;
-        return Runner.Add(seconds, e => t.LocalPosition = Vector3.Lerp(start, end, e));
+        return Runner.Add(seconds, null).Drives(Tween.Drive.LocalPosition, t, new Vector4(start, 0), new Vector4(end, 0));
     }
 
     /// <summary>World rotation to a target, the shortest way.</summary>
@@ -162,34 +199,36 @@ public static class Tweens
     {
         var start = t.Rotation;
         var end = Mathx.FromEuler(worldEulerEnd);
-        return Runner.Add(seconds, e => t.Rotation = Quaternion.Slerp(start, end, e));
+        return Runner.Add(seconds, null).Drives(Tween.Drive.Rotation, t, Q4(start), Q4(end));
     }
 
     public static Tween RotateLocal(Transform t, Vector3 localEulerEnd, float seconds)
     {
         var start = t.LocalRotation;
         var end = Mathx.FromEuler(localEulerEnd);
-        return Runner.Add(seconds, e => t.LocalRotation = Quaternion.Slerp(start, end, e));
+        return Runner.Add(seconds, null).Drives(Tween.Drive.LocalRotation, t, Q4(start), Q4(end));
     }
 
     /// <summary>Turns the local rotation by a delta, which may be more than a full turn.</summary>
     public static Tween RotateLocalBy(Transform t, Vector3 eulerDelta, float seconds)
     {
         var start = t.LocalRotation;
-        return Runner.Add(seconds, e => t.LocalRotation = start * Mathx.FromEuler(eulerDelta * e));
+        return Runner.Add(seconds, null).Drives(Tween.Drive.LocalRotationBy, t, Q4(start), new Vector4(eulerDelta, 0));
     }
 
     public static Tween Scale(Transform t, Vector3 end, float seconds)
     {
         var start = t.LocalScale;
-        return Runner.Add(seconds, e => t.LocalScale = Vector3.Lerp(start, end, e));
+        return Runner.Add(seconds, null).Drives(Tween.Drive.LocalScale, t, new Vector4(start, 0), new Vector4(end, 0));
     }
 
     public static Tween Fade(AlphaGroup g, float end, float seconds)
     {
         float start = g.Alpha;
-        return Runner.Add(seconds, e => g.Alpha = start + (end - start) * e);
+        return Runner.Add(seconds, null).Drives(Tween.Drive.Alpha, g, new Vector4(start, 0, 0, 0), new Vector4(end, 0, 0, 0));
     }
+
+    private static Vector4 Q4(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     /// <summary>World position along a path from the current position through the waypoints.</summary>
     public static Tween Path(Transform t, IReadOnlyList<Vector3> waypoints, float seconds, PathKind kind = PathKind.CatmullRom)

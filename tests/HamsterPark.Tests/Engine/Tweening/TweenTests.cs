@@ -27,6 +27,48 @@ public class TweenTests : IDisposable
         Assert.Equal(Vector3.One, obj.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData("move")]
+    [InlineData("move local")]
+    [InlineData("rotate")]
+    [InlineData("rotate local")]
+    [InlineData("scale")]
+    [InlineData("fade")]
+    public void Each_built_in_tween_goes_from_its_start_to_its_end_and_a_timer_only_waits(string kind)
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalEuler = new Vector3(0, 90, 0);
+        var o = new SceneObject("o");
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        var t = o.Transform;
+        var group = o.AddComponent<AlphaGroup>();
+        group.Alpha = 0.2f;
+        var (make, read, start, end) = kind switch
+        {
+            "move" => ((Func<Tween>)(() => Tweens.Move(t, new Vector3(10, 0, 4), 1f)), (Func<float>)(() => t.Position.Z), t.Position.Z, 4f),
+            "move local" => (() => Tweens.MoveLocal(t, new Vector3(0, 6, 0), 1f), () => t.LocalPosition.Y, 0f, 6f),
+            "rotate" => (() => Tweens.Rotate(t, new Vector3(0, 150, 0), 1f), () => t.Euler.Y, 90f, 150f),
+            "rotate local" => (() => Tweens.RotateLocal(t, new Vector3(0, 0, 40), 1f), () => t.LocalEuler.Z, 0f, 40f),
+            "scale" => (() => Tweens.Scale(t, new Vector3(3, 3, 3), 1f), () => t.LocalScale.X, 1f, 3f),
+            _ => (() => Tweens.Fade(group, 1f, 1f), () => group.Alpha, 0.2f, 1f),
+        };
+        var tween = make().WithEase(Ease.Linear);
+        rt.Step(0.5f);
+        Assert.InRange(read(), start + (end - start) * 0.5f - 0.01f, start + (end - start) * 0.5f + 0.01f);
+        rt.Step(0.5f);
+        Assert.InRange(read(), end - 0.001f, end + 0.001f);
+        Assert.False(tween.IsAlive);
+
+        bool done = false;
+        var timer = Tweens.Delay(1f).WhenDone(() => done = true);
+        rt.Step(0.5f);
+        rt.Step(0.6f);
+        Assert.True(done);
+        Assert.InRange(read(), end - 0.001f, end + 0.001f); // a timer drives nothing
+        Assert.False(timer.IsAlive);
+    }
+
     [Fact]
     public void Local_rotation_by_more_than_a_turn_lands_on_the_target_angle()
     {
