@@ -299,6 +299,7 @@ internal sealed class GameWindow : IDisposable
             Console.WriteLine($"start-up: first frame after {firstFrameMs + r:0} ms, the game's first frame (the loading cover) after {startup.SinceMain + r:0} ms{(runtime == null ? " (from Main)" : "")}");
             if (runtime is { } ms) Console.WriteLine($"  {"runtime",-26}{ms,7:0} ms   (process start to Main)");
             foreach (var (name, phaseMs) in startup.Phases) Console.WriteLine($"  {name,-26}{phaseMs,7:0} ms");
+            if (startup.Note != null) Console.WriteLine($"  ({startup.Note})");
         }
         return true;
     }
