@@ -23,6 +23,9 @@ public class SceneGraphTests : IDisposable
         Assert.Same(txt.Transform, root.Transform.Find("BG/btnBoost/txtCount (2)"));
         Assert.Null(root.Transform.Find("BG/missing"));
         Assert.Null(root.Transform.Find("btnBoost"));
+        Assert.Null(root.Transform.Find("BG/btn"));                              // whole names only
+        Assert.Same(btn.Transform, root.Transform.Find("/BG//btnBoost/"));      // empty segments are skipped
+        Assert.Same(root.Transform, root.Transform.Find(""));
     }
 
     [Fact]
