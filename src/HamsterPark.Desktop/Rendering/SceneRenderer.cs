@@ -34,8 +34,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly Portraits portraits = new();
     private int frame;
 
-    /// <summary>Renders the park at twice the size and scales it down, for smooth edges.</summary>
+    /// <summary>Renders the park larger (<see cref="SupersampleScale"/>) and scales it down, for smooth edges.</summary>
     public bool Supersample { get; set; } = true;
+    /// <summary>
+    /// How much larger the supersampled park is drawn. One and a half times keeps the edges nearly as smooth as
+    /// twice, for about half the extra pixels: on a software rasteriser every pixel is paid for.
+    /// </summary>
+    public float SupersampleScale { get; set; } = 1.5f;
     /// <summary>Logs the frame times every 30 frames (--frame-log) instead of every 120.</summary>
     public bool FrameLog { get; set; }
     /// <summary>Where the portraits are written as PNG files (--dump-portraits), or null.</summary>
@@ -81,15 +86,19 @@ public sealed class SceneRenderer : IDisposable
         var sw = Stopwatch.StartNew();
         frame++;
         var sky = SceneSettings.Sky?.Color ?? new EColor(0.62f, 0.85f, 0.97f);
-        int scale = Supersample ? 2 : 1;
-        int rw = width * scale, rh = height * scale;
-        if (scale > 1)
+        bool offscreen = Supersample;
+        float scale = offscreen ? SupersampleScale : 1;
+        int rw = (int)MathF.Round(width * scale), rh = (int)MathF.Round(height * scale);
+        if (offscreen)
         {
             EnsureTarget(rw, rh);
             Raylib.BeginTextureMode(target);
         }
         Raylib.ClearBackground(ToRl(sky));
-        Raylib.DrawRectangleGradientV(0, 0, rw, rh, ToRl(Mix(sky, EColor.White, 0.35f)), ToRl(Mix(sky, new EColor(0.55f, 0.78f, 0.95f), 0.4f)));
+        skyTop = ToRl(Mix(sky, EColor.White, 0.35f));
+        skyBottom = ToRl(Mix(sky, new EColor(0.55f, 0.78f, 0.95f), 0.4f));
+        // With a camera the gradient goes in behind the opaque park (see DrawSkyBehind).
+        if (cam == null) Raylib.DrawRectangleGradientV(0, 0, rw, rh, skyTop, skyBottom);
         if (cam != null)
         {
             var view = ViewOf(cam.Transform.Position, cam.Transform.Rotation);
@@ -97,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
             var proj = Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, MathF.Min(cam.Near, -60f), MathF.Max(cam.Far, 600f));
             DrawWorld(view, proj, cam.Transform.Forward, sky, cam.LayerMask, rw, rh);
         }
-        if (scale > 1)
+        if (offscreen)
         {
             Raylib.EndTextureMode();
             var src = new Rectangle(0, 0, rw, -rh);
@@ -159,20 +168,22 @@ public sealed class SceneRenderer : IDisposable
         var bake = Stopwatch.StartNew();
         CollectGroups(layerMask, forward);
         LastBakeMs = bake.Elapsed.TotalMilliseconds;
-        LastTriangles = DrawGroups(groups.Values, membersFrame, Handedness(view, proj));
+        LastTriangles = DrawGroups(groups.Values, membersFrame, view, proj, sky: true);
         Restore2D(targetWidth, targetHeight);
     }
 
-    /// <summary>+1 when the view and projection keep the handedness of the engine's axes, −1 when they mirror it.</summary>
-    private static float Handedness(Matrix4x4 view, Matrix4x4 proj) => MathF.Sign(view.GetDeterminant() * proj.GetDeterminant());
-
     /// <summary>
     /// The opaque meshes with their back faces culled (each drawn by its group's matrix), then the see-through ones
-    /// over them with both sides; in the park they write no depth, so glass shows its far side.
+    /// over them with both sides; in the park they write no depth, so glass shows its far side. With
+    /// <paramref name="sky"/> the sky's gradient fills what the opaque park left free.
     /// </summary>
-    private int DrawGroups(IEnumerable<Group> list, int seen, float handedness, bool clearWritesDepth = false)
+    private int DrawGroups(IEnumerable<Group> list, int seen, Matrix4x4 view, Matrix4x4 proj, bool clearWritesDepth = false, bool sky = false)
     {
-        int tris = 0;
+        // +1 when the view and projection keep the handedness of the engine's axes, −1 when they mirror it.
+        float handedness = MathF.Sign(view.GetDeterminant() * proj.GetDeterminant());
+        int tris = 0, lastFlush = 0;
+        // Opaque faces replace what is behind them: no blending, so the rasteriser need not read the target.
+        Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
         foreach (var g in list)
         {
@@ -181,8 +192,11 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(handedness * g.Handedness > 0 ? CullFront : CullBack);
             Raylib.DrawMesh(g.Opaque.Mesh, material, g.Model);
             tris += g.Opaque.Count / 3;
+            if (tris - lastFlush >= FlushEvery) { lastFlush = tris; GlFlush.Flush(); }
         }
         Rlgl.DrawRenderBatchActive();
+        if (sky) DrawSkyBehind(view, proj);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         if (!clearWritesDepth) Rlgl.DisableDepthMask();
@@ -202,6 +216,33 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private const int CullFront = 0, CullBack = 1;
+    /// <summary>
+    /// Triangles handed to the driver before it is told to start on them: the software rasteriser then fills the
+    /// first part of the park on its own threads while the rest is still being sent.
+    /// </summary>
+    private const int FlushEvery = 15000;
+    private RColor skyTop, skyBottom;
+
+    /// <summary>The sky's gradient behind the opaque park: drawn after it at the far plane, so only the pixels the park leaves free pay for it.</summary>
+    private void DrawSkyBehind(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        const float far = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(skyTop.R, skyTop.G, skyTop.B, skyTop.A); Rlgl.Vertex3f(-1, 1, far);
+        Rlgl.Color4ub(skyBottom.R, skyBottom.G, skyBottom.B, skyBottom.A); Rlgl.Vertex3f(-1, -1, far);
+        Rlgl.Vertex3f(1, -1, far);
+        Rlgl.Color4ub(skyTop.R, skyTop.G, skyTop.B, skyTop.A); Rlgl.Vertex3f(1, 1, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+    }
 
     /// <summary>Back to the 2D view of the current target.</summary>
     private static void Restore2D(int w, int h)
@@ -650,7 +691,7 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(viewM, proj);
         SetLight(forward, new EColor(0.85f, 0.9f, 1f), Vector3.Normalize(-forward + new Vector3(0.3f, 1.1f, 0)));
         oneGroup[0] = g;
-        DrawGroups(oneGroup, frame, Handedness(viewM, proj), clearWritesDepth: true);
+        DrawGroups(oneGroup, frame, viewM, proj, clearWritesDepth: true);
         Restore2D(w, h);
     }
 
@@ -809,7 +850,7 @@ public sealed class SceneRenderer : IDisposable
         // Portraits are lit from over the viewer's shoulder.
         SetLight(forward, sky, Vector3.Normalize(-forward + new Vector3(0.3f, 1.1f, 0)));
         oneGroup[0] = g;
-        DrawGroups(oneGroup, frame, Handedness(view, proj), clearWritesDepth: true);
+        DrawGroups(oneGroup, frame, view, proj, clearWritesDepth: true);
         Restore2D(w, h);
         g.Opaque.Release(); g.Clear.Release();
     }
