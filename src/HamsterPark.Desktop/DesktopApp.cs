@@ -71,12 +71,22 @@ public static class DesktopApp
             return booted;
         });
         Exception? windowProblem = null;
+        Rendering.Fonts? earlyFonts = null;
         if (beside)
         {
             RaylibLog.Hold();   // the log file opens in the boot
             try { GameWindow.Open(options, settings, width, height); }
             catch (InvalidOperationException e) { windowProblem = e; }
             timeline.Mark("window");
+            // While the game is still starting: the font, when the windows' characters are kept (the game's
+            // templates must not be built beside its start).
+            if (windowProblem == null && GameWindow.KeptTexts(cache) is { } characters)
+            {
+                earlyFonts = new Rendering.Fonts { Cache = cache, Finding = fontSearch };
+                earlyFonts.AddCharacters(new[] { characters });
+                earlyFonts.Load();
+                timeline.Mark("texts and font");
+            }
         }
         GameHost host;
         try
@@ -86,6 +96,7 @@ public static class DesktopApp
         catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException)
         {
             RaylibLog.Release();
+            earlyFonts?.Dispose();
             GameWindow.CloseOpened();
             Console.Error.WriteLine($"HamsterPark: {e.Message}");
             return ExitDataFolder;
@@ -116,7 +127,7 @@ public static class DesktopApp
             if (windowProblem != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(windowProblem);
             if (stepProblem != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(stepProblem);
             int code;
-            using (var window = new GameWindow(host, options, settings, folder.Path, width, height, timeline) { Stop = stop, StepsDone = startBeside ? 1 : 0, Cache = cache, FontSearch = fontSearch })
+            using (var window = new GameWindow(host, options, settings, folder.Path, width, height, timeline, earlyFonts) { Stop = stop, StepsDone = startBeside ? 1 : 0, Cache = cache, FontSearch = fontSearch })
                 code = window.Run();
             // The game flushed on quit; a save that still lacks writes is not a clean exit.
             if (host.Store is SqlitePreferenceStore save && save.IsBehind)
@@ -128,6 +139,8 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
+            earlyFonts?.Dispose();
+            GameWindow.CloseOpened();   // a window opened beside the boot, if the game stopped before its loop
             host.ReportCrash(e);
             Console.Error.WriteLine($"HamsterPark: the game stopped after an error: {e.Message} (details in {Path.Combine(folder.Path, DataFolder.LogFileName)})");
             return ExitFailure;

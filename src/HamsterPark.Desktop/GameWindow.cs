@@ -21,7 +21,7 @@ internal sealed class GameWindow : IDisposable
     private readonly string dataPath;
     private readonly MouseTouchMapper mouse = new();
     private readonly KeyboardMapper keys = new();
-    private readonly Fonts fonts = new();
+    private readonly Fonts fonts;
     private readonly SpriteArt art = new();
     private readonly SceneRenderer scene = new();
     private readonly UiRenderer ui;
@@ -33,14 +33,16 @@ internal sealed class GameWindow : IDisposable
 
     private readonly StartupTimeline startup;
 
-    public GameWindow(GameHost host, GameOptions options, WindowSettings settings, string dataPath, int width, int height, StartupTimeline? startup = null)
+    /// <param name="fonts">The font, when the caller has loaded it already (while the game was starting).</param>
+    public GameWindow(GameHost host, GameOptions options, WindowSettings settings, string dataPath, int width, int height, StartupTimeline? startup = null, Fonts? fonts = null)
     {
         this.host = host;
+        this.fonts = fonts ?? new Fonts();
         this.startup = startup ?? new StartupTimeline(Stopwatch.GetTimestamp());
         this.options = options;
         this.settings = settings;
         this.dataPath = dataPath;
-        ui = new UiRenderer(fonts, art);
+        ui = new UiRenderer(this.fonts, art);
         models = new ModelViewRenderer(scene);
         ui.Models = models;
 
@@ -71,10 +73,13 @@ internal sealed class GameWindow : IDisposable
     private void PrepareGame()
     {
         gameReady = true;
-        fonts.AddCharacters(CachedTemplateTexts());
-        startup.Mark("texts");
-        fonts.Load();
-        startup.Mark("font");
+        if (!fonts.Loaded)
+        {
+            fonts.AddCharacters(CachedTemplateTexts());
+            startup.Mark("texts");
+            fonts.Load();
+            startup.Mark("font");
+        }
         art.FontKey = fonts.Identity;
         art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
         art.SetWindowIcon();
@@ -473,15 +478,18 @@ internal sealed class GameWindow : IDisposable
     /// only to read its texts costs a start the tenth of a second, and the texts change only with the code.</summary>
     private IEnumerable<string> CachedTemplateTexts()
     {
-        string key = PictureCache.KeyOf("texts");
-        if (cache.Read("texts", key) is [{ Name: "characters" } kept]) return new[] { System.Text.Encoding.UTF8.GetString(kept.Data) };
+        if (KeptTexts(cache) is { } kept) return new[] { kept };
         var chars = new SortedSet<int>();
         foreach (var t in TemplateTexts())
             for (int i = 0; i < t.Length; i++) chars.Add(Fonts.NextCodepoint(t, ref i));
         var text = string.Concat(chars.Select(char.ConvertFromUtf32));
-        cache.WriteBeside("texts", key, new[] { new CachedPicture("characters", chars.Count, 1, System.Text.Encoding.UTF8.GetBytes(text)) });
+        cache.WriteBeside("texts", PictureCache.KeyOf("texts"), new[] { new CachedPicture("characters", chars.Count, 1, System.Text.Encoding.UTF8.GetBytes(text)) });
         return new[] { text };
     }
+
+    /// <summary>The characters of the window templates as kept in the cache, or null when they are not kept.</summary>
+    internal static string? KeptTexts(PictureCache cache) =>
+        cache.Read("texts", PictureCache.KeyOf("texts")) is [{ Name: "characters" } kept] ? System.Text.Encoding.UTF8.GetString(kept.Data) : null;
 
     /// <summary>Every text of the window templates, so the font is loaded with their characters. Texts met
     /// later (in park templates, or written by the game) are added by the font as they are drawn.</summary>

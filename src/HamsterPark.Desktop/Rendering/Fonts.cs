@@ -44,6 +44,9 @@ public sealed class Fonts : IDisposable
     public string? FontFile { get; private set; }
     public Font Font => font;
 
+    /// <summary>True once <see cref="Load"/> has run.</summary>
+    public bool Loaded => loaded;
+
     /// <summary>Changes with every (re)load: text measured with an older font is measured again.</summary>
     public int Generation { get; private set; }
     public bool IsSystemFont => ownFont;
