@@ -151,8 +151,8 @@ public sealed class NavAgent : Behaviour
     {
         if (!mayMove || next >= waypoints.Count || dt <= 0) return;
         var t = Transform;
-        // The angles this agent last turned to stand while nothing else moved it: no trigonometry to read them back.
-        var e = t.Version == turnedVersion ? turnedEuler : t.Euler;
+        // The angles the agent stands at as it left them, while nothing else moved it: no trigonometry to read them back.
+        var e = !UpdateRotation ? default : t.Version == turnedVersion ? turnedEuler : t.Euler;
         var pos = t.Position;
         float budget = Speed * dt;
         Vector3 travel = Vector3.Zero;
@@ -182,14 +182,22 @@ public sealed class NavAgent : Behaviour
             float delta = ((want - e.Y) % 360 + 540) % 360 - 180;
             float maxTurn = TurnSpeed * dt;
             float turn = Math.Clamp(delta, -maxTurn, maxTurn);
-            float y = e.Y + turn;
-            t.Euler = new Vector3(e.X, y, e.Z);
-            if (MathF.Abs(y) > 360) y = (y % 360 + 540) % 360 - 180; // the same turn, kept small
-            turnedEuler = new Vector3(e.X, y, e.Z);
-            _ = t.Matrix; // brought up to date, so the version read now changes with the next move
-            turnedVersion = t.Version;
+            // Walking straight on, the facing is already right to a thousandth of a degree: nothing to turn.
+            if (MathF.Abs(turn) >= MinTurn)
+            {
+                float y = e.Y + turn;
+                t.Euler = new Vector3(e.X, y, e.Z);
+                if (MathF.Abs(y) > 360) y = (y % 360 + 540) % 360 - 180; // the same turn, kept small
+                e = new Vector3(e.X, y, e.Z);
+            }
         }
+        if (!UpdateRotation) return;
+        turnedEuler = e;
+        _ = t.Matrix; // brought up to date, so the version read now changes with the next move
+        turnedVersion = t.Version;
     }
+
+    private const float MinTurn = 1e-3f;
 
     private Vector3 turnedEuler;
     private int turnedVersion = -1;

@@ -68,6 +68,49 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_walker_turns_toward_its_travel_at_its_turn_speed_and_keeps_facing_it_even_when_turned_by_others()
+    {
+        var parent = new SceneObject("herd");
+        var a = Agent(new Vector3(-6, 0, -5));
+        a.Transform.SetParent(parent.Transform);
+        a.TurnSpeed = 90;
+        a.Speed = 1;
+        Walk(a, new Vector3(-6, 0, -1)); // straight along +z for 4 s: facing 0 degrees
+        a.Transform.Euler = new Vector3(0, 170, 0);
+        rt.Step(0.5f);
+        Assert.InRange(Heading(a), 124.9f, 125.1f); // 45 degrees in half a second, the shorter way round
+        rt.Step(0.5f);
+        Assert.InRange(Heading(a), 79.9f, 80.1f);
+        a.Transform.Euler = new Vector3(0, 10, 0); // someone else turns it
+        rt.Step(0.05f);
+        Assert.InRange(Heading(a), 5.4f, 5.6f);
+        rt.Step(0.5f);
+        FacesItsTravel(a);
+        parent.Transform.LocalEuler = new Vector3(0, 30, 0); // the parent turns it (and swings it round)
+        rt.Step(0.1f);
+        Assert.InRange(Heading(a), 30 - 9.01f, 30 + 9.01f); // from where the parent left it, at most 9 degrees
+        a.TurnSpeed = 100000;
+        rt.Step(0.1f);
+        FacesItsTravel(a);
+    }
+
+    private void FacesItsTravel(NavAgent a)
+    {
+        var p0 = a.Transform.Position;
+        rt.Step(0.1f);
+        var d = a.Transform.Position - p0;
+        Assert.True(d.Length() > 0.01f, "still walking");
+        Assert.InRange(Heading(a) - MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg, -0.01f, 0.01f);
+    }
+
+    // The world heading in degrees, -180..180.
+    private static float Heading(NavAgent a)
+    {
+        float y = a.Transform.Euler.Y;
+        return (y % 360 + 540) % 360 - 180;
+    }
+
+    [Fact]
     public void A_way_found_again_is_the_same_until_the_graph_changes()
     {
         var from = new Vector3(-6, 0, -5);
