@@ -12,6 +12,7 @@
 #   N0=100 N1=1000 N2=5000   the --headless --seconds runs whose differences give the cost per extra step
 #   STEP_SECONDS=200      game seconds per round of the in-process step (bench --headless-step, after 1000 to warm up)
 #   GAME_DIR=DIR          measure an already built game (a folder holding HamsterPark.dll) instead of building it
+#   BENCH_DIR=DIR         likewise the bench (HamsterPark.Bench.dll) that times the step itself: the same code as GAME_DIR
 #   KEEP=DIR              keep every run's output in DIR (default: a temporary folder, removed at the end)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -46,10 +47,15 @@ else
     GAME="$WORK/game/HamsterPark.dll"
 fi
 dotnet build bench/HamsterPark.Floor -c Release -nologo -v q -o "$WORK/floor" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
-dotnet build bench/HamsterPark.Bench -c Release -nologo -v q -o "$WORK/bench" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+if [ -n "${BENCH_DIR:-}" ]; then
+    BENCH="$BENCH_DIR/HamsterPark.Bench.dll"
+else
+    dotnet build bench/HamsterPark.Bench -c Release -nologo -v q -o "$WORK/bench" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+    BENCH="$WORK/bench/HamsterPark.Bench.dll"
+fi
 FLOOR="$WORK/floor/HamsterPark.Floor.dll"
-BENCH="$WORK/bench/HamsterPark.Bench.dll"
 [ -f "$GAME" ] || { say "no game at $GAME"; exit 1; }
+[ -f "$BENCH" ] || { say "no bench at $BENCH"; exit 1; }
 
 # ---------------------------------------------------------------- one display for every run
 command -v Xvfb >/dev/null || { say "Xvfb is not installed"; exit 1; }
@@ -132,13 +138,19 @@ floor_step() {
     record headless floor "$us"; record headless-jit floor "$us"
 }
 startups() {   # ROUND: the kept folder, then a fresh one, each against the floor
+    [ "$STARTUP" = 1 ] || return 0
     game_startup "$1" startup "$KEPT"; floor_startup "$1" startup
     floor_startup "$1" startup-fresh; game_startup "$1" startup-fresh "$(fresh)"
 }
 
-# A player's usual start: the data folder has been started before (its picture cache is made).
-KEPT=$(fresh)
-dotnet "$GAME" --data-dir "$KEPT" --startup-report >"$OUT/game-startup-first.log" 2>&1 || { cat "$OUT/game-startup-first.log" >&2; exit 1; }
+# A player's usual start: the data folder has been started before (its picture cache is made). A game built
+# before --startup-report existed has no start-up rows.
+STARTUP=0
+if dotnet "$GAME" --help 2>/dev/null | grep -qF -- "--startup-report"; then
+    STARTUP=1
+    KEPT=$(fresh)
+    dotnet "$GAME" --data-dir "$KEPT" --startup-report >"$OUT/game-startup-first.log" 2>&1 || { cat "$OUT/game-startup-first.log" >&2; exit 1; }
+fi
 
 for r in $(seq 1 "$ROUNDS"); do
     say "round $r of $ROUNDS"
@@ -157,13 +169,13 @@ for r in $(seq 1 "$ROUNDS"); do
 done
 
 # ---------------------------------------------------------------- the table
-stats() { tr ' ' '\n' | awk 'NF' | sort -g | awk '{ v[NR] = $1 } END { printf "%9.2f %9.2f %9.2f", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
+stats() { tr ' ' '\n' | awk 'NF' | sort -g | awk '{ v[NR] = $1 } END { if (NR) printf "%9.2f %9.2f %9.2f", v[1], v[int((NR + 1) / 2)], v[NR]; else printf "%29s", "-" }'; }
 ratios() {   # ROW: game/floor round by round
-    paste -d' ' <(tr ' ' '\n' <<<"${VAL[$1,game]}" | awk 'NF') <(tr ' ' '\n' <<<"${VAL[$1,floor]}" | awk 'NF') \
+    paste -d' ' <(tr ' ' '\n' <<<"${VAL[$1,game]:-}" | awk 'NF') <(tr ' ' '\n' <<<"${VAL[$1,floor]:-}" | awk 'NF') \
         | awk '$2 > 0 { printf "%.3f ", $1 / $2 }'
 }
 row() {   # ROW LABEL TARGET
-    printf '%-34s %s   %s   %s   %s\n' "$2" "$(stats <<<"${VAL[$1,game]}")" "$(stats <<<"${VAL[$1,floor]}")" "$(ratios "$1" | stats)" "$3"
+    printf '%-34s %s   %s   %s   %s\n' "$2" "$(stats <<<"${VAL[$1,game]:-}")" "$(stats <<<"${VAL[$1,floor]:-}")" "$(ratios "$1" | stats)" "$3"
 }
 echo
 echo "game $GAME against the floor, $ROUNDS interleaved rounds under one Xvfb ($(date -u +%H:%M) UTC); each column min / median / max"
@@ -175,10 +187,10 @@ row startup-own "  as each reports it (ms)"    ""
 row startup-fresh "  the first start (ms)"     ""
 row headless "--headless, per extra step (us)" "<= 1.2"
 row headless-jit "  with the JIT's tier-up (us)" ""
-printf '%-34s %s\n' "game CPU before driver, AA on (ms)" "$(stats <<<"${VAL[cpu-aa,game]}")"
-printf '%-34s %s\n' "game CPU before driver, AA off (ms)" "$(stats <<<"${VAL[cpu-noaa,game]}")"
-printf '%-34s %s   %s\n' "allocation per frame, AA on (B)" "$(stats <<<"${VAL[alloc-aa,game]}")" "$(stats <<<"${VAL[alloc-aa,floor]}")"
-printf '%-34s %s   %s\n' "allocation per frame, AA off (B)" "$(stats <<<"${VAL[alloc-noaa,game]}")" "$(stats <<<"${VAL[alloc-noaa,floor]}")"
+printf '%-34s %s\n' "game CPU before driver, AA on (ms)" "$(stats <<<"${VAL[cpu-aa,game]:-}")"
+printf '%-34s %s\n' "game CPU before driver, AA off (ms)" "$(stats <<<"${VAL[cpu-noaa,game]:-}")"
+printf '%-34s %s   %s\n' "allocation per frame, AA on (B)" "$(stats <<<"${VAL[alloc-aa,game]:-}")" "$(stats <<<"${VAL[alloc-aa,floor]:-}")"
+printf '%-34s %s   %s\n' "allocation per frame, AA off (B)" "$(stats <<<"${VAL[alloc-noaa,game]:-}")" "$(stats <<<"${VAL[alloc-noaa,floor]:-}")"
 echo "(frames: $FRAMES per run, 540x960, the game with --sample-park 5. start-up: the runner's clock from the launch to the"
 echo " game's --startup-report line (its first frame, the loading cover, is up) on a data folder started before, and on a"
 echo " fresh one; the floor's first frame of an empty window. headless: --seconds $N1 to $N2 (and $N0 to $N1) per extra"
