@@ -40,6 +40,9 @@ public abstract class Collider : Behaviour
     // The behaviours of its object that answer contacts, with the hooks each overrides, as of a hierarchy version
     // and a component count (see PhysicsSystem.Send).
     internal (SceneBehaviour B, byte Hooks)[]? receivers;
+    // Its place in the order colliders were added, and the last ray that took it as a candidate.
+    internal long rayOrder;
+    internal int rayStamp;
     internal int receiverCount, receiversVersion = -1, receiversComponents = -1;
 
     // The world volume, kept while the transform's version and the volume's own size stay the same.
@@ -89,6 +92,7 @@ public abstract class Collider : Behaviour
         lastContactCount = 0;
         receivers = null;
         receiverCount = 0;
+        rayStamp = 0;
         receiversVersion = receiversComponents = -1;
         cacheTransform = null;
         cacheValid = false;

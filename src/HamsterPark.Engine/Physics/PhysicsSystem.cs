@@ -44,6 +44,8 @@ public sealed class PhysicsSystem
     {
         if (colliders.Contains(c)) return;
         colliders.Add(c);
+        c.rayOrder = ++addedCount;
+        c.rayStamp = 0;
         c.system = this;
         Touch(c);
     }
@@ -56,14 +58,59 @@ public sealed class PhysicsSystem
         c.system = null;
     }
 
+    /// <summary>Off: rays test every collider one by one (the reference the indexed rays must agree with).</summary>
+    public bool RaysByIndex { get; set; } = true;
+
+    // Colliders in the order they were added (the list's order), so a ray's candidates can be put back in it.
+    private long addedCount;
+    private readonly List<int> rayFound = new();
+    private Collider[] rayCandidates = new Collider[64];
+    private long[] rayKeys = new long[64];
+    private int rayQuery;
+    // How far from a bucket's edge a ray still looks into it: far more than the rounding of a hit point.
+    private const float RaySlack = 0.05f;
+
     internal bool Raycast(Ray ray, out RayHit hit, float maxDistance, int layerMask, bool hitTriggers)
     {
         hit = default;
         if (ray.Direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance) || maxDistance < 0) return false;
         var r = new Ray(ray.Origin, Vector3.Normalize(ray.Direction));
+        if (!RaysByIndex || !float.IsFinite(r.Origin.X + r.Origin.Y + r.Origin.Z + r.Direction.X + r.Direction.Y + r.Direction.Z))
+            return Nearest(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colliders), r, out hit, maxDistance, layerMask, hitTriggers);
+        // The candidates: the resting volumes in the buckets along the ray, every moving one, and those moved, shown
+        // or added since the index was last brought up to date; in the list's order, so ties resolve as a full scan.
+        if (++rayQuery == int.MaxValue) { foreach (var c in colliders) c.rayStamp = 0; rayQuery = 1; }
+        index.Walk(r, maxDistance, RaySlack, rayFound);
+        int n = 0;
+        for (int i = 0; i < rayFound.Count; i++) Candidate(slots[rayFound[i]].C!, ref n);
+        for (int i = 0; i < movers.Count; i++) Candidate(movers[i], ref n);
+        for (int i = 0; i < pending.Count; i++) if (pending[i].system == this) Candidate(pending[i], ref n);
+        Array.Sort(rayKeys, rayCandidates, 0, n);
+        bool found = Nearest(rayCandidates.AsSpan(0, n), r, out hit, maxDistance, layerMask, hitTriggers);
+        Array.Clear(rayCandidates, 0, n);
+        return found;
+    }
+
+    private void Candidate(Collider c, ref int n)
+    {
+        if (c.rayStamp == rayQuery) return;
+        c.rayStamp = rayQuery;
+        if (n == rayCandidates.Length)
+        {
+            Array.Resize(ref rayCandidates, n * 2);
+            Array.Resize(ref rayKeys, n * 2);
+        }
+        rayKeys[n] = c.rayOrder;
+        rayCandidates[n++] = c;
+    }
+
+    // The nearest hit among the colliders, in their order.
+    private static bool Nearest(ReadOnlySpan<Collider> list, in Ray r, out RayHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
         float best = maxDistance;
         bool found = false;
-        foreach (var c in colliders)
+        foreach (var c in list)
         {
             if (!c.IsLive || (!hitTriggers && c.IsTrigger) || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
             if (!c.Intersect(r, out float d, out var n) || d > best) continue;

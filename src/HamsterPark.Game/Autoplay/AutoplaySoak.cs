@@ -36,7 +36,7 @@ public static class AutoplaySoak
         public bool Passed => Faults.Count == 0;
     }
 
-    public static Result Run(string dataDir, double hours, AdsPolicy ads, int seed, TextWriter? progress = null)
+    public static Result Run(string dataDir, double hours, AdsPolicy ads, int seed, TextWriter? progress = null, SoakSplit? split = null)
     {
         var result = new Result();
         double seconds = hours * 3600;
@@ -44,8 +44,11 @@ public static class AutoplaySoak
         double period = Math.Min(3600, Math.Max(60, seconds / 3));
         var watch = Stopwatch.StartNew();
         Snapshot end;
+        long at = Stopwatch.GetTimestamp();
         using (var host = GameHost.Boot(new GameHostOptions { DataDir = dataDir, Seed = seed }))
         {
+            if (split != null) at = split.Mark(SoakSplit.Boot, at);
+            if (split?.Engine != null) host.Runtime.Profile = split.Engine;
             var bot = new AutoPlayer(host, ads, seed);
             var hamsters = new HamsterWatch();
             Counts? first = null;
@@ -54,9 +57,22 @@ public static class AutoplaySoak
             int check = 0;
             while (host.Seconds + 1e-9 < seconds)
             {
-                bot.BeforeStep();
-                host.Step();
-                hamsters.Step(GameHost.FrameTime);
+                if (split != null)
+                {
+                    split.Steps++;
+                    bot.BeforeStep();
+                    at = split.Mark(SoakSplit.Bot, at);
+                    host.Step();
+                    at = split.Mark(SoakSplit.Step, at);
+                    hamsters.Step(GameHost.FrameTime);
+                    at = split.Mark(SoakSplit.Watch, at);
+                }
+                else
+                {
+                    bot.BeforeStep();
+                    host.Step();
+                    hamsters.Step(GameHost.FrameTime);
+                }
                 if (host.Seconds + 1e-9 < nextCheck) continue;
                 nextCheck += period;
                 check++;
@@ -77,12 +93,15 @@ public static class AutoplaySoak
                 result.Lines.Add(line);
                 progress?.WriteLine(line);
                 result.Faults.AddRange(faults.Select(f => $"at {PlayRecorder.Clock(host.Seconds)}: {f}"));
+                if (split != null) at = split.Mark(SoakSplit.Checks, at);
             }
             hamsters.Dispose();
+            host.Runtime.Profile = null;
             result.GameSeconds = host.Seconds;
             end = Snapshot.Take();
             host.Quit();
         }
+        if (split != null) at = split.Mark(SoakSplit.Quit, at);
         // A new start on the same folder reads back what the run left.
         using (var again = GameHost.Boot(new GameHostOptions { DataDir = dataDir, Seed = seed }))
         {
@@ -93,6 +112,7 @@ public static class AutoplaySoak
             result.Lines.Add(restart);
             progress?.WriteLine(restart);
         }
+        split?.Mark(SoakSplit.Restart, at);
         result.Wall = watch.Elapsed;
         return result;
     }
