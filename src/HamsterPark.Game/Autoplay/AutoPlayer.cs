@@ -263,9 +263,9 @@ public sealed class AutoPlayer
         double pot = WorldMgr.Instance.FacGold;
         if (pot <= 0 || !Shown(Battle + "btnCollect")) return false;
         double cash = CurrencyMgr.Instance.Gold;
-        var best = BestUpgrade(affordableOnly: false);
-        bool enables = best != null && cash < best.Value.Price && cash + pot >= best.Value.Price;
-        bool worth = enables || pot >= 0.2 * cash || host.Seconds - lastCollect > 60;
+        // The plan is asked only when the cheap reasons do not already say yes.
+        bool worth = pot >= 0.2 * cash || host.Seconds - lastCollect > 60;
+        if (!worth && BestUpgrade(affordableOnly: false) is { } best) worth = cash < best.Price && cash + pot >= best.Price;
         if (!worth) return false;
         lastCollect = host.Seconds;
         return TapUi(Battle + "btnCollect", "collect " + ToolMgr.Instance.ACNum(pot, 0, false, 3));
@@ -404,9 +404,9 @@ public sealed class AutoPlayer
             for (float x = 0.2f; x <= 0.8f; x += 0.1f)
             {
                 var p = new Vector2(size.X * x, size.Y * y);
-                var ui = UiEvents.HitTest(p);
-                if (ui != null && ui.Name != "imgCtrl") continue;
+                // The ray first: it is far cheaper than the HUD's hit test, and both only read.
                 if (Physics.Raycast(cam.ScreenRay(p), out var hit) && hit.Collider?.Owner.Tag is "Button" or "UpgradeUI") continue;
+                if (UnderHud(p)) continue;
                 return p;
             }
         return null;
@@ -424,11 +424,14 @@ public sealed class AutoPlayer
         foreach (var line in Lines)
         {
             var sign = Sign(line, world);
-            if (sign == null || sign.info.Level < 1 || sign.info.Level >= UpgradeInfo.MaxLevel || !sign.go.IsActiveInScene) continue;
+            if (sign == null) continue;
+            var info = sign.info;
+            int level = info.Level;   // read from the save once: price and time follow from it
+            if (level < 1 || level >= UpgradeInfo.MaxLevel || !sign.go.IsActiveInScene) continue;
             if (blockedUntil.TryGetValue(line, out var until) && host.Seconds < until) continue;
-            double price = sign.info.Price();
+            double price = UpgradeInfo.PriceAt(level, info.GoldBase, info.GoldMul);
             if (affordableOnly && price > cash) continue;
-            double gain = sign.info.GoldIncome * UsesPerSecond(line, sign.info, hamsters);
+            double gain = info.GoldIncome * UsesPerSecond(line, level, hamsters);
             if (gain <= 0) continue;
             double payback = price / gain;
             if (best == null || payback < best.Value.Item3) best = (sign, price, payback);
@@ -438,10 +441,10 @@ public sealed class AutoPlayer
 
     // One maze runner per 12 s walks the stair, the maze and the slide; the home loop shares every hamster among
     // the three stations, each use lasting the line's time plus the walk.
-    private static double UsesPerSecond(UpgradeType line, UpgradeInfo info, int hamsters) => line switch
+    private static double UsesPerSecond(UpgradeType line, int level, int hamsters) => line switch
     {
         UpgradeType.Maza or UpgradeType.Stair or UpgradeType.Slide => 1.0 / 12,
-        _ => hamsters / 3.0 / (info.Time() + 6),
+        _ => hamsters / 3.0 / (UpgradeInfo.TimeAt(level) + 6),
     };
 
     public static UpgradeView? Sign(UpgradeType type, int world) => type switch
@@ -496,11 +499,12 @@ public sealed class AutoPlayer
     private bool TapSign(UpgradeView? sign, string action)
     {
         if (sign == null || !sign.go.IsActiveInScene) return false;
-        var p = VisiblePoint(sign.go) ?? host.ScenePointOf(sign.go);
+        var visible = VisiblePoint(sign.go);
+        var p = visible ?? host.ScenePointOf(sign.go);
         var size = ScreenSize();
         bool inside = p.X > size.X * 0.12f && p.X < size.X * 0.88f && p.Y > size.Y * 0.2f && p.Y < size.Y * 0.78f;
-        // A sign under a HUD control cannot be tapped where it stands either.
-        if (UnderHud(p)) inside = false;
+        // A sign under a HUD control cannot be tapped where it stands either (a visible point is clear of it).
+        if (visible == null && UnderHud(p)) inside = false;
         if (!inside && GuideMgr.Instance.GuideID > 4 && !sign.IsOpen)
         {
             Drag(p, size / 2, "bring the " + sign.type + " sign into view");
@@ -523,8 +527,9 @@ public sealed class AutoPlayer
             var local = box.Center + new Vector3(spot.X * box.Size.X, spot.Y * box.Size.Y, 0);
             var s = cam.WorldToScreen(sign.Transform.LocalToWorld(local));
             var screen = new Vector2(s.X, s.Y);
-            if (UnderHud(screen)) continue;
-            if (Physics.Raycast(cam.ScreenRay(screen), out var hit) && hit.Collider?.Owner is { } owner && IsPartOf(owner, sign)) return screen;
+            // The ray first: it is far cheaper than the HUD's hit test, and both only read.
+            if (Physics.Raycast(cam.ScreenRay(screen), out var hit) && hit.Collider?.Owner is { } owner && IsPartOf(owner, sign) && !UnderHud(screen))
+                return screen;
         }
         return null;
     }

@@ -31,12 +31,20 @@ public sealed class PlayRecorder : IDisposable
     /// <summary>Every milestone in report order.</summary>
     public static readonly string[] MilestoneNames = BuildMilestoneNames();
 
+    // The save key of each line's level, in timeline order.
+    private static readonly string[] LevelKeys = LineOrder.Select(l => SaveKeys.UpgradeLevel(l.Type, l.World)).ToArray();
+    // The stage milestones of world 1: [line * 4 + stage - 2].
+    private static readonly string[] StageNames =
+        LineOrder.Take(6).SelectMany(l => Enumerable.Range(2, 4).Select(s => StageName(l.Type, s))).ToArray();
+
     private readonly GameHost host;
     private readonly double[] earned = new double[3];
     private readonly BroadcastCallBack onEarn;
     private double nextRow = RowPeriod;
     private double lastPurchase;
     private int[] lastLevels;
+    // This step's levels (swapped with lastLevels: the park changes rarely, so no array per step).
+    private int[] levels = new int[LineOrder.Length];
     private bool worldTwoBought;
 
     public PlayRecorder(GameHost host)
@@ -44,7 +52,8 @@ public sealed class PlayRecorder : IDisposable
         this.host = host;
         onEarn = OnEarn;
         Send.RegisterMsg(SendType.AddFacMoney, onEarn);
-        lastLevels = Levels();
+        lastLevels = new int[LineOrder.Length];
+        ReadLevels(lastLevels);
         worldTwoBought = WorldTwoBought();
         lastPurchase = host.Seconds;
     }
@@ -74,7 +83,7 @@ public sealed class PlayRecorder : IDisposable
     /// <summary>Call once after every game step.</summary>
     public void AfterStep()
     {
-        var levels = Levels();
+        ReadLevels(levels);
         bool two = WorldTwoBought();
         bool bought = two && !worldTwoBought;
         for (int i = 0; i < levels.Length; i++) if (levels[i] > lastLevels[i]) bought = true;
@@ -84,12 +93,12 @@ public sealed class PlayRecorder : IDisposable
             if (!Milestones.ContainsKey("all stages 5 in world 2")) LongestWait = Math.Max(LongestWait, host.Seconds - lastPurchase);
             lastPurchase = host.Seconds;
         }
-        lastLevels = levels;
+        (lastLevels, levels) = (levels, lastLevels);
         worldTwoBought = two;
-        CheckMilestones(levels, two);
+        CheckMilestones(lastLevels, two);
         if (host.Seconds + 1e-6 >= nextRow)
         {
-            Timeline.Add(Row(levels));
+            Timeline.Add(Row((int[])lastLevels.Clone()));
             nextRow += RowPeriod;
         }
     }
@@ -105,18 +114,31 @@ public sealed class PlayRecorder : IDisposable
         return row;
     }
 
+    // Each milestone's condition is looked at only until it is reached (the conditions only read).
     private void CheckMilestones(int[] levels, bool worldTwo)
     {
-        Reach("first part of the tutorial", GuideMgr.Instance.GuideID >= 5);
-        Reach("bed built", Level(levels, UpgradeType.Bed, 1) >= 1);
-        Reach("roller built", Level(levels, UpgradeType.Roller, 1) >= 1);
+        if (Open("first part of the tutorial")) Reach("first part of the tutorial", GuideMgr.Instance.GuideID >= 5);
+        if (Open("bed built")) Reach("bed built", Level(levels, UpgradeType.Bed, 1) >= 1);
+        if (Open("roller built")) Reach("roller built", Level(levels, UpgradeType.Roller, 1) >= 1);
         for (int i = 0; i < 6; i++)
             for (int s = 2; s <= 5; s++)
-                Reach(StageName(LineOrder[i].Type, s), levels[i] >= (s - 1) * 20);
-        Reach("all ten kinds of world 1", GachaMgr.Instance.infoDic.TryGetValue(1, out var kinds) && kinds.Count > 0 && kinds.All(k => k.Unlock));
-        Reach("world 2 bought", worldTwo);
-        Reach("all stages 5 in world 2", worldTwo && Enumerable.Range(6, 6).All(i => levels[i] >= 80));
+            {
+                var name = StageNames[i * 4 + s - 2];
+                if (Open(name)) Reach(name, levels[i] >= (s - 1) * 20);
+            }
+        if (Open("all ten kinds of world 1"))
+            Reach("all ten kinds of world 1", GachaMgr.Instance.infoDic.TryGetValue(1, out var kinds) && kinds.Count > 0 && kinds.All(k => k.Unlock));
+        if (Open("world 2 bought")) Reach("world 2 bought", worldTwo);
+        if (Open("all stages 5 in world 2")) Reach("all stages 5 in world 2", worldTwo && AllStagesFiveInWorldTwo(levels));
     }
+
+    private static bool AllStagesFiveInWorldTwo(int[] levels)
+    {
+        for (int i = 6; i < 12; i++) if (levels[i] < 80) return false;
+        return true;
+    }
+
+    private bool Open(string name) => !Milestones.ContainsKey(name);
 
     private void Reach(string name, bool reached)
     {
@@ -138,10 +160,14 @@ public sealed class PlayRecorder : IDisposable
 
     private static int Level(int[] levels, UpgradeType t, int world) => levels[Array.IndexOf(LineOrder, (t, world))];
 
-    private static int[] Levels() =>
-        LineOrder.Select(l => LocalSave.GetInt(SaveKeys.UpgradeLevel(l.Type, l.World), 0)).ToArray();
+    private static void ReadLevels(int[] into)
+    {
+        for (int i = 0; i < LevelKeys.Length; i++) into[i] = LocalSave.GetInt(LevelKeys[i], 0);
+    }
 
-    private static bool WorldTwoBought() => LocalSave.GetBool(SaveKeys.WorldUnlock(2), false);
+    private static readonly string WorldTwoKey = SaveKeys.WorldUnlock(2);
+
+    private static bool WorldTwoBought() => LocalSave.GetBool(WorldTwoKey, false);
 
     // ------------------------------------------------------------------ files
 

@@ -34,6 +34,13 @@ public sealed class HamsterWatch : IDisposable
     }
 
     private readonly Dictionary<HamsterView, Track> tracks = new();
+    // The tracks in the order of the hamster list as last seen (the list changes only when a hamster comes or goes).
+    private readonly List<HamsterView> seenViews = new();
+    private readonly List<Track> seenTracks = new();
+    // The bus's listener lists, gathered again only when the bus gains a key (lists are never taken out).
+    private readonly List<List<BroadcastCallBack>> busLists = new();
+    private Dictionary<SendType, List<BroadcastCallBack>>? busTable;
+    private int busKeys = -1;
     private readonly double[] shown = new double[3];
     private readonly HashSet<string> faultKeys = new();
     private readonly Action<HamsterView, string> onBegan;
@@ -131,9 +138,18 @@ public sealed class HamsterWatch : IDisposable
         Elapsed += dt;
         int cur = WorldMgr.Instance.m_worldid;
         if (cur is 1 or 2) shown[cur] += dt;
-        foreach (var h in HamsterMgr.Instance.hamsters)
+        var all = HamsterMgr.Instance.hamsters;
+        for (int i = 0; i < all.Count; i++)
         {
-            var t = TrackOf(h);
+            var h = all[i];
+            Track t;
+            if (i < seenViews.Count && ReferenceEquals(seenViews[i], h)) t = seenTracks[i];
+            else
+            {
+                t = TrackOf(h);
+                if (i < seenViews.Count) { seenViews[i] = h; seenTracks[i] = t; }
+                else { seenViews.Add(h); seenTracks.Add(t); }
+            }
             var pos = h.Tran.Position;
             if (Vector3.Distance(pos, t.Anchor) >= MoveEnough || h.state != t.State) Progress(h, t);
             bool inSlide = h.state == HamsterState.TakeSlide;
@@ -197,8 +213,16 @@ public sealed class HamsterWatch : IDisposable
     private void Counts()
     {
         int tweens = Tweens.AliveCount;
+        var table = Send.Instance.broadcastTable;
+        if (!ReferenceEquals(table, busTable) || table.Count != busKeys)
+        {
+            busLists.Clear();
+            busLists.AddRange(table.Values);
+            busTable = table;
+            busKeys = table.Count;
+        }
         int listeners = 0;
-        foreach (var list in Send.Instance.broadcastTable.Values) listeners += list.Count;
+        for (int i = 0; i < busLists.Count; i++) listeners += busLists[i].Count;
         int money = MoneyObjects();
         if (StartTweens < 0) { StartTweens = tweens; StartListeners = listeners; }
         MaxTweens = Math.Max(MaxTweens, tweens);
