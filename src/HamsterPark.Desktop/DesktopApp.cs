@@ -43,6 +43,7 @@ public static class DesktopApp
         var viewport = Viewport.For(width, height);
 
         GameHost.InstallCrashHandler();
+        StartJitProfile(folder.Path);
         // The kept pictures (with their checksums) and the font folders are read on workers while the game starts.
         var cache = new Rendering.PictureCache(folder.Path);
         cache.Prefetch();
@@ -149,6 +150,22 @@ public static class DesktopApp
         {
             host.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The runtime's multi-core JIT: the methods compiled during a start are listed in the cache folder, and the next
+    /// start compiles them on other cores before the game asks for them (the profile of another build is ignored).
+    /// </summary>
+    private static void StartJitProfile(string dataFolder)
+    {
+        try
+        {
+            var dir = Path.Combine(dataFolder, Rendering.PictureCache.FolderName);
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The reviews the command line asks for; before the game's first step.</summary>
