@@ -170,7 +170,7 @@ public sealed class Canvas : Behaviour
             knownStructure = structure;
             structureKnown = true;
         }
-        // A nested or world-space canvas is only let go of by its placement: that depends on nothing else.
+        // Placing a nested or world-space canvas only hands its rectangle back: that depends on nothing else.
         if (!knownRoot || mode == CanvasMode.WorldSpace) return new PlacementKey { Root = knownRoot, Mode = mode };
         var cam = EngineObject.Alive(camera) ? camera : null;
         var t = Transform;
