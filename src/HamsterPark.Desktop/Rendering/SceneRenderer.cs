@@ -22,7 +22,8 @@ namespace HamsterPark.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private Shader shader;
+    private Shader shader, downscale;
+    private int locSpread;
     private Material material;
     private bool loaded;
     private int locSun, locSunColor, locSky, locGround, locView, locFog;
@@ -68,6 +69,8 @@ public sealed class SceneRenderer : IDisposable
         locGround = Raylib.GetShaderLocation(shader, "groundColor");
         locView = Raylib.GetShaderLocation(shader, "viewDir");
         locFog = Raylib.GetShaderLocation(shader, "fogColor");
+        downscale = Raylib.LoadShaderFromMemory(null, SceneShaders.Downscale);
+        locSpread = Raylib.GetShaderLocation(downscale, "spread");
         loaded = true;
     }
 
@@ -110,7 +113,16 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.EndTextureMode();
             var src = new Rectangle(0, 0, rw, -rh);
+            // A scale of two is resolved by the bilinear tap itself; any other by four taps, each at the middle of a
+            // quarter of the pixel's share of the picture.
+            bool spread = scale != 2;
+            if (spread)
+            {
+                Raylib.SetShaderValue(downscale, locSpread, new Vector2(scale / 4 / rw, scale / 4 / rh), ShaderUniformDataType.Vec2);
+                Raylib.BeginShaderMode(downscale);
+            }
             Raylib.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+            if (spread) Raylib.EndShaderMode();
         }
         if (cam != null) DrawOverlay(cam, width, height);
         LastFrameMs = sw.Elapsed.TotalMilliseconds;
@@ -181,13 +193,15 @@ public sealed class SceneRenderer : IDisposable
     {
         // +1 when the view and projection keep the handedness of the engine's axes, −1 when they mirror it.
         float handedness = MathF.Sign(view.GetDeterminant() * proj.GetDeterminant());
+        // World to clip space in the engine's row-vector order (raylib's matrices are the transpose).
+        var viewProj = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(proj);
         int tris = 0, lastFlush = 0;
         // Opaque faces replace what is behind them: no blending, so the rasteriser need not read the target.
         Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
         foreach (var g in list)
         {
-            if (g.Seen != seen || g.Opaque.Count == 0) continue;
+            if (g.Seen != seen || g.Opaque.Count == 0 || Outside(g.Opaque, g.InWorld ? viewProj : Matrix4x4.Transpose(g.Model) * viewProj)) continue;
             // The faces that point at the viewer wind clockwise on screen unless the matrices mirror them.
             Rlgl.SetCullFace(handedness * g.Handedness > 0 ? CullFront : CullBack);
             Raylib.DrawMesh(g.Opaque.Mesh, material, g.Model);
@@ -202,7 +216,7 @@ public sealed class SceneRenderer : IDisposable
         if (!clearWritesDepth) Rlgl.DisableDepthMask();
         foreach (var g in list)
         {
-            if (g.Seen != seen || g.Clear.Count == 0) continue;
+            if (g.Seen != seen || g.Clear.Count == 0 || Outside(g.Clear, viewProj)) continue;
             Raylib.DrawMesh(g.Clear.Mesh, material, Matrix4x4.Identity);
             tris += g.Clear.Count / 3;
         }
@@ -216,6 +230,22 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>True when the mesh's box, placed by <paramref name="toClip"/>, lies wholly beyond one edge of the view.</summary>
+    private static bool Outside(Batch b, Matrix4x4 toClip)
+    {
+        if (!(b.Min.X <= b.Max.X)) return false;
+        int left = 0, right = 0, below = 0, above = 0, near = 0, far = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var c = new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var p = Vector4.Transform(new Vector4(c, 1), toClip);
+            if (p.X < -p.W) left++; else if (p.X > p.W) right++;
+            if (p.Y < -p.W) below++; else if (p.Y > p.W) above++;
+            if (p.Z < -p.W) near++; else if (p.Z > p.W) far++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || near == 8 || far == 8;
+    }
     /// <summary>
     /// Triangles handed to the driver before it is told to start on them: the software rasteriser then fills the
     /// first part of the park on its own threads while the rest is still being sent.
@@ -344,6 +374,8 @@ public sealed class SceneRenderer : IDisposable
         public Vector3[] Pos = Array.Empty<Vector3>(), Nrm = Array.Empty<Vector3>();
         public uint[] Col = Array.Empty<uint>();
         public int Count;
+        /// <summary>The corners of the box around the vertices (after <see cref="Bound"/>).</summary>
+        public Vector3 Min, Max;
         private Mesh mesh;
         private int capacity;
         private int geoTo, colFrom = int.MaxValue, colTo;
@@ -359,8 +391,15 @@ public sealed class SceneRenderer : IDisposable
                 Array.Resize(ref Pos, cap); Array.Resize(ref Nrm, cap); Array.Resize(ref Col, cap);
             }
             Count = count;
+            Min = new Vector3(float.MaxValue); Max = new Vector3(float.MinValue);
             geoTo = count;
             ColourChanged(0, count);
+        }
+
+        public void Bound()
+        {
+            Min = new Vector3(float.MaxValue); Max = new Vector3(float.MinValue);
+            for (int i = 0; i < Count; i++) { Min = Vector3.Min(Min, Pos[i]); Max = Vector3.Max(Max, Pos[i]); }
         }
 
         public void ColourChanged(int start, int count) { colFrom = Math.Min(colFrom, start); colTo = Math.Max(colTo, start + count); }
@@ -589,6 +628,7 @@ public sealed class SceneRenderer : IDisposable
             FillColour(b, slot);
         }
         b.Resize(count);
+        b.Bound();
         SetModel(g);
         BakeClear(g);
         b.Flush();
@@ -649,6 +689,7 @@ public sealed class SceneRenderer : IDisposable
         if (g.Shadow != GroupShadow.None) AddBlob(g);
         var b = g.Clear;
         b.Resize(clearPos.Count);
+        foreach (var p in clearPos) { b.Min = Vector3.Min(b.Min, p); b.Max = Vector3.Max(b.Max, p); }
         for (int i = 0; i + 2 < clearPos.Count; i += 3)
         {
             var n = FaceNormal(clearPos[i], clearPos[i + 1], clearPos[i + 2]);

@@ -52,4 +52,22 @@ public static class SceneShaders
             finalColor = vec4(mix(fogColor, lit.rgb, mix(0.35, 1.0, depth)), lit.a);
         }
         """;
+
+    /// <summary>
+    /// Scales the supersampled park down: four filtered taps spread over each screen pixel's share of the larger
+    /// picture, so every part of it counts about equally (one tap at a scale of 1.5 would skip some rows).
+    /// </summary>
+    public const string Downscale = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 spread;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            finalColor = 0.25 * (texture(texture0, uv - spread) + texture(texture0, uv + spread)
+                + texture(texture0, uv + vec2(spread.x, -spread.y)) + texture(texture0, uv + vec2(-spread.x, spread.y)));
+        }
+        """;
 }
