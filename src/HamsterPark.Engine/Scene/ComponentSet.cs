@@ -14,6 +14,8 @@ public sealed class ComponentSet<T> where T : Behaviour
     private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
     private readonly List<T> snapshot = new();
     private int depth;
+    // Counts removals: while it stands still, every member of a snapshot is still a member.
+    private int removals;
 
     public int Count => items.Count;
 
@@ -34,6 +36,7 @@ public sealed class ComponentSet<T> where T : Behaviour
     {
         if (!members.Remove(c)) return false;
         items.Remove(c);
+        removals++;
         return true;
     }
 
@@ -48,12 +51,13 @@ public sealed class ComponentSet<T> where T : Behaviour
         list.Clear();
         list.AddRange(items);
         depth++;
+        int removals0 = removals;
         try
         {
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (!c.IsLive || !members.Contains(c)) continue;
+                if (!c.IsLive || (removals != removals0 && !members.Contains(c))) continue;
                 try { step(c, state); }
                 catch (Exception e) { EngineRuntime.Report(e); }
             }
