@@ -162,16 +162,17 @@ public sealed class Canvas : Behaviour
 
     private PlacementKey KeyNow(long structure)
     {
+        // Placing a world-space or a nested canvas only hands its rectangle back: that depends on nothing else.
+        if (mode == CanvasMode.WorldSpace) return new PlacementKey { Mode = mode };
         if (!structureKnown || knownStructure != structure)
         {
-            // A scaler joins with a component (which changes the structure); one destroyed shows in the key.
-            scaler = GetComponent<CanvasScaler>();
             knownRoot = IsRoot;
+            // A scaler joins with a component (which changes the structure); one destroyed shows in the key.
+            scaler = knownRoot ? GetComponent<CanvasScaler>() : null;
             knownStructure = structure;
             structureKnown = true;
         }
-        // Placing a nested or world-space canvas only hands its rectangle back: that depends on nothing else.
-        if (!knownRoot || mode == CanvasMode.WorldSpace) return new PlacementKey { Root = knownRoot, Mode = mode };
+        if (!knownRoot) return new PlacementKey { Mode = mode };
         var cam = EngineObject.Alive(camera) ? camera : null;
         var t = Transform;
         _ = t.Matrix; // up to date, so its version changes with the next move
