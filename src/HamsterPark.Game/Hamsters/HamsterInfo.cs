@@ -39,10 +39,25 @@ public class HamsterInfo
         set => LocalSave.SetInt(GetGainKey(), value);
     }
 
-    public string GetUnlockKey() => SaveKeys.HamUnlock(WorldID, Index);
-    public string GetLevelKey() => SaveKeys.HamLevel(WorldID, Index);
-    public string GetCardKey() => SaveKeys.CardCount(WorldID, Index);
-    public string GetGainKey() => SaveKeys.CardGain(WorldID, Index);
+    public string GetUnlockKey() => KeysFor().unlock ??= SaveKeys.HamUnlock(WorldID, Index);
+    public string GetLevelKey() => KeysFor().level ??= SaveKeys.HamLevel(WorldID, Index);
+    public string GetCardKey() => KeysFor().card ??= SaveKeys.CardCount(WorldID, Index);
+    public string GetGainKey() => KeysFor().gain ??= SaveKeys.CardGain(WorldID, Index);
+
+    // The keys follow from the world and the kind alone: made once for each pair, not at every read.
+    private sealed class Keys
+    {
+        public int World, Index;
+        public string? unlock, level, card, gain;
+    }
+
+    private Keys? keys;
+
+    private Keys KeysFor()
+    {
+        if (keys == null || keys.World != WorldID || keys.Index != Index) keys = new Keys { World = WorldID, Index = Index };
+        return keys;
+    }
 
     public void SetData(int index, int worldid)
     {

@@ -50,12 +50,16 @@ public class UpgradeInfo
         set => LocalSave.SetInt(GetMoneyKey(), value);
     }
 
-    public string GetUnlockKey() => SaveKeys.UpgradeLevel(type, WorldID);
+    // The keys follow from the line and the world alone: made once per SetData, not at every read of the level.
+    private string? unlockKey, moneyKey;
 
-    public string GetMoneyKey() => SaveKeys.MoneyCount(type, WorldID);
+    public string GetUnlockKey() => unlockKey ??= SaveKeys.UpgradeLevel(type, WorldID);
+
+    public string GetMoneyKey() => moneyKey ??= SaveKeys.MoneyCount(type, WorldID);
 
     public void SetData(UpgradeType type, int worldID)
     {
+        unlockKey = moneyKey = null;
         this.type = type;
         WorldID = worldID;
         SetRefDate();
