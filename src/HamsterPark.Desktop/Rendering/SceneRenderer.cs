@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using HamsterPark.Engine.Core;
 using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Rendering;
@@ -369,11 +370,13 @@ public sealed class SceneRenderer : IDisposable
     /// A mesh kept on the CPU and the GPU. The GPU buffers keep their size while the mesh fits (it is drawn with
     /// its current vertex count), so a rebake sends only the vertices it made, and a colour change only colours.
     /// </summary>
-    private sealed class Batch
+    private sealed unsafe class Batch
     {
-        public Vector3[] Pos = Array.Empty<Vector3>(), Nrm = Array.Empty<Vector3>();
-        public uint[] Col = Array.Empty<uint>();
+        /// <summary>The vertices as made on the CPU, in native memory (a big group's arrays would weigh on the collector).</summary>
+        public Vector3* Pos, Nrm;
+        public uint* Col;
         public int Count;
+        private int room;
         /// <summary>The corners of the box around the vertices (after <see cref="Bound"/>).</summary>
         public Vector3 Min, Max;
         private Mesh mesh;
@@ -385,10 +388,13 @@ public sealed class SceneRenderer : IDisposable
         /// <summary>Room for <paramref name="count"/> vertices, all of them to be written and sent.</summary>
         public void Resize(int count)
         {
-            if (Pos.Length < count)
+            if (room < count)
             {
-                int cap = Math.Max(count, Pos.Length * 3 / 2);
-                Array.Resize(ref Pos, cap); Array.Resize(ref Nrm, cap); Array.Resize(ref Col, cap);
+                int r = Math.Max(count, room * 3 / 2);
+                Pos = (Vector3*)NativeMemory.Realloc(Pos, (nuint)(r * 12L));
+                Nrm = (Vector3*)NativeMemory.Realloc(Nrm, (nuint)(r * 12L));
+                Col = (uint*)NativeMemory.Realloc(Col, (nuint)(r * 4L));
+                room = r;
             }
             Count = count;
             Min = new Vector3(float.MaxValue); Max = new Vector3(float.MinValue);
@@ -405,19 +411,19 @@ public sealed class SceneRenderer : IDisposable
         public void ColourChanged(int start, int count) { colFrom = Math.Min(colFrom, start); colTo = Math.Max(colTo, start + count); }
 
         /// <summary>Sends what changed; new buffers only when the mesh outgrew them.</summary>
-        public unsafe void Flush()
+        public void Flush()
         {
             if (Count > capacity)
             {
-                Release();
+                ReleaseMesh();
                 int cap = Count + Count / 4;
                 var m = new Mesh { VertexCount = cap, TriangleCount = cap / 3 };
                 m.Vertices = (float*)Raylib.MemAlloc((uint)(cap * 3 * sizeof(float)));
                 m.Normals = (float*)Raylib.MemAlloc((uint)(cap * 3 * sizeof(float)));
                 m.Colors = (byte*)Raylib.MemAlloc((uint)(cap * 4));
-                fixed (Vector3* p = Pos) Buffer.MemoryCopy(p, m.Vertices, Count * 12L, Count * 12L);
-                fixed (Vector3* n = Nrm) Buffer.MemoryCopy(n, m.Normals, Count * 12L, Count * 12L);
-                fixed (uint* c = Col) Buffer.MemoryCopy(c, m.Colors, Count * 4L, Count * 4L);
+                Buffer.MemoryCopy(Pos, m.Vertices, Count * 12L, Count * 12L);
+                Buffer.MemoryCopy(Nrm, m.Normals, Count * 12L, Count * 12L);
+                Buffer.MemoryCopy(Col, m.Colors, Count * 4L, Count * 4L);
                 Raylib.UploadMesh(ref m, true);
                 mesh = m;
                 capacity = cap;
@@ -426,22 +432,29 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (geoTo > 0)
                 {
-                    fixed (Vector3* p = Pos) Raylib.UpdateMeshBuffer(mesh, 0, p, geoTo * 12, 0);
-                    fixed (Vector3* q = Nrm) Raylib.UpdateMeshBuffer(mesh, 2, q, geoTo * 12, 0);
+                    Raylib.UpdateMeshBuffer(mesh, 0, Pos, geoTo * 12, 0);
+                    Raylib.UpdateMeshBuffer(mesh, 2, Nrm, geoTo * 12, 0);
                 }
-                if (colFrom < colTo)
-                    fixed (uint* c = &Col[colFrom]) Raylib.UpdateMeshBuffer(mesh, 3, c, (colTo - colFrom) * 4, colFrom * 4);
+                if (colFrom < colTo) Raylib.UpdateMeshBuffer(mesh, 3, Col + colFrom, (colTo - colFrom) * 4, colFrom * 4);
             }
             geoTo = 0;
             colFrom = int.MaxValue;
             colTo = 0;
         }
 
-        public unsafe void Release()
+        private void ReleaseMesh()
         {
             if (mesh.VaoId != 0 || mesh.Vertices != null) Raylib.UnloadMesh(mesh);
             mesh = default;
             capacity = 0;
+        }
+
+        public void Release()
+        {
+            ReleaseMesh();
+            NativeMemory.Free(Pos); NativeMemory.Free(Nrm); NativeMemory.Free(Col);
+            Pos = Nrm = null; Col = null;
+            room = Count = 0;
         }
     }
 
@@ -644,7 +657,7 @@ public sealed class SceneRenderer : IDisposable
     /// Writes the triangles of a mesh placed by <paramref name="m"/> that face against <paramref name="facing"/>
     /// (turned to keep facing out under a mirroring placement), with their face normals; returns the vertices written.
     /// </summary>
-    private static int WriteGeometry(Batch b, int at, Vector3[] mesh, Matrix4x4 m, Vector3 facing)
+    private static unsafe int WriteGeometry(Batch b, int at, Vector3[] mesh, Matrix4x4 m, Vector3 facing)
     {
         bool mirrored = m.GetDeterminant() < 0;
         int o = at;
@@ -673,10 +686,10 @@ public sealed class SceneRenderer : IDisposable
         return l > 0 ? n / l : Vector3.UnitY;
     }
 
-    private static void FillColour(Batch b, Slot slot) => Array.Fill(b.Col, Pack(slot.Color), slot.Start, slot.Count);
+    private static unsafe void FillColour(Batch b, Slot slot) => new Span<uint>(b.Col + slot.Start, slot.Count).Fill(Pack(slot.Color));
 
     /// <summary>The see-through shapes of the group and its blob shadow, in world space.</summary>
-    private void BakeClear(Group g)
+    private unsafe void BakeClear(Group g)
     {
         clearPos.Clear(); clearCol.Clear();
         foreach (var slot in g.Slots)
