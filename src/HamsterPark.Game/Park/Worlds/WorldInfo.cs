@@ -20,8 +20,31 @@ public class WorldInfo
 
     public bool Unlock
     {
-        get => LocalSave.GetBool(SaveKeys.WorldUnlock(WorldID), false);
-        set => LocalSave.SetBool(SaveKeys.WorldUnlock(WorldID), value);
+        get => LocalSave.GetBool(UnlockKey(), false);
+        set => LocalSave.SetBool(UnlockKey(), value);
+    }
+
+    // The save keys follow from the world id alone: made again only when it changes, not at every payment.
+    private int keysWorld;
+    private string? unlockKey, goldKey;
+
+    private string UnlockKey()
+    {
+        if (unlockKey == null || keysWorld != WorldID) MakeKeys();
+        return unlockKey!;
+    }
+
+    private string GoldKey()
+    {
+        if (goldKey == null || keysWorld != WorldID) MakeKeys();
+        return goldKey!;
+    }
+
+    private void MakeKeys()
+    {
+        keysWorld = WorldID;
+        unlockKey = SaveKeys.WorldUnlock(WorldID);
+        goldKey = SaveKeys.WorldGold(WorldID);
     }
 
     /// <summary>Every write is saved; only the current world's pot is announced.</summary>
@@ -31,7 +54,7 @@ public class WorldInfo
         set
         {
             m_facGold = value;
-            LocalSave.SetString(SaveKeys.WorldGold(WorldID), LocalSave.FormatDouble(value));
+            LocalSave.SetString(GoldKey(), LocalSave.FormatDouble(value));
             if (WorldID == WorldMgr.Instance.m_worldid) Send.SendMsg(SendType.FacGoldChange);
         }
     }
