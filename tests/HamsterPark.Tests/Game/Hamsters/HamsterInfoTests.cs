@@ -47,6 +47,13 @@ public class HamsterInfoTests
         Assert.Equal((3, 7), (b.Level, b.Card));
         Assert.Equal(3, game.Host.Store.GetInt("HAM_LEVEL_2_10"));
         Assert.Equal(HamsterPark.Game.Content.Park.HamsterBuilder.KindNames[9], a.Name);
+
+        // A record pointed at another kind (its ids are settable) reads and writes that kind's save from then on.
+        a.Index = 4;
+        Assert.Equal(("HAM_LEVEL_2_4", 0), (a.GetLevelKey(), a.Level));
+        a.WorldID = 1;
+        a.Card = 5;
+        Assert.Equal(("CARD_COUNT_1_4", 5, 7), (a.GetCardKey(), game.Host.Store.GetInt("CARD_COUNT_1_4"), b.Card));
     }
 
     [Fact]

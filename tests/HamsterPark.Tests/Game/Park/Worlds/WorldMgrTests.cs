@@ -93,6 +93,20 @@ public class WorldMgrTests
     }
 
     [Fact]
+    public void A_world_record_given_another_id_saves_under_that_worlds_keys()
+    {
+        using var game = TestGame.Boot();
+        var w = new WorldInfo();
+        w.SetData(2);
+        w.FacGold = 5;
+        w.WorldID = 3;   // a public field: the keys follow it
+        w.FacGold = 7;
+        w.Unlock = true;
+        Assert.Equal(("5", "7"), (LocalSave.GetString("WORLD_GOLD_2", ""), LocalSave.GetString("WORLD_GOLD_3", "")));
+        Assert.Equal((false, true), (LocalSave.GetBool("WORLD_UNLOCK_2", false), LocalSave.GetBool("WORLD_UNLOCK_3", false)));
+    }
+
+    [Fact]
     public void The_collect_lesson_is_reminded_only_until_it_is_done()
     {
         using var game = BootWith(("GUIDECOLLECT", true));
