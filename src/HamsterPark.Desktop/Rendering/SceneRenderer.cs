@@ -39,10 +39,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Renders the park larger (<see cref="SupersampleScale"/>) and scales it down, for smooth edges.</summary>
     public bool Supersample { get; set; } = true;
     /// <summary>
-    /// How much larger the supersampled park is drawn. One and a half times keeps the edges nearly as smooth as
-    /// twice, for about half the extra pixels: on a software rasteriser every pixel is paid for.
+    /// How much larger the supersampled park is drawn. A third larger, scaled down by four spread taps, keeps the
+    /// edges nearly as smooth as twice the size for under a third of the extra pixels: on a software rasteriser
+    /// every pixel is paid for.
     /// </summary>
-    public float SupersampleScale { get; set; } = 1.5f;
+    public float SupersampleScale { get; set; } = 4f / 3f;
     /// <summary>Logs the frame times every 30 frames (--frame-log) instead of every 120.</summary>
     public bool FrameLog { get; set; }
     /// <summary>Where the portraits are written as PNG files (--dump-portraits), or null.</summary>

@@ -55,7 +55,7 @@ public static class SceneShaders
 
     /// <summary>
     /// Scales the supersampled park down: four filtered taps spread over each screen pixel's share of the larger
-    /// picture, so every part of it counts about equally (one tap at a scale of 1.5 would skip some rows).
+    /// picture, so every part of it counts about equally (one tap at a scale of 4/3 would skip some rows).
     /// </summary>
     public const string Downscale = """
         #version 330
