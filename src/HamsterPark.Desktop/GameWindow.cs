@@ -6,6 +6,7 @@ using HamsterPark.Engine.Diagnostics;
 using HamsterPark.Engine.Scene;
 using HamsterPark.Engine.Timing;
 using HamsterPark.Engine.UI;
+using HamsterPark.Game.Framework;
 using HamsterPark.Game.Hosting;
 using HamsterPark.Game.UI;
 using Raylib_cs;
@@ -253,7 +254,9 @@ internal sealed class GameWindow : IDisposable
             // The park fills the whole window. The engine's screen is the HUD column (see Viewport): the scene keeps
             // the camera's vertical extent over the window's height and centres it, so the column part of the park
             // matches the engine's camera maths exactly and the bands beside it simply show more of the park.
-            scene.Render(viewport.WindowWidth, viewport.WindowHeight);
+            // The game's first frame is the loading cover over the whole window: the park under it is drawn from the
+            // next frame on (its first draw bakes every group, most of this frame's time), still hidden by the cover.
+            if (drawn || !CoverHidesPark()) scene.Render(viewport.WindowWidth, viewport.WindowHeight);
             ui.Render(viewport);
             if (capture)
             {
@@ -282,6 +285,20 @@ internal sealed class GameWindow : IDisposable
         SaveSettings();
         host.Quit();
         return 0;
+    }
+
+    /// <summary>True when the loading cover is up and its plain, opaque background fills the whole window, so
+    /// nothing of the park would show.</summary>
+    private bool CoverHidesPark()
+    {
+        if (viewport.HasSideBands || !WindowMgr.Instance.IsOpen(nameof(LoadingWindow))) return false;
+        var background = WindowMgr.Instance.GetWindow(nameof(LoadingWindow))?.Transform.Find("Root")?.Owner.GetComponent<HamsterPark.Engine.UI.Image>();
+        if (background is not { IsLive: true, Sprite: null, Fill: FillMethod.None } || background.EffectiveAlpha < 1f) return false;
+        var q = background.ScreenQuad();
+        float left = MathF.Min(q.BottomLeft.X, q.TopLeft.X), right = MathF.Max(q.BottomRight.X, q.TopRight.X);
+        float bottom = MathF.Min(q.BottomLeft.Y, q.BottomRight.Y), top = MathF.Max(q.TopLeft.Y, q.TopRight.Y);
+        // Every pixel's centre inside it is every pixel covered (the layout leaves rounding crumbs at the edges).
+        return q.Angle == 0 && left <= 0.5f && bottom <= 0.5f && right >= viewport.ColumnWidth - 0.5f && top >= viewport.ColumnHeight - 0.5f;
     }
 
     private bool takeShotNow;
