@@ -18,6 +18,8 @@ public static class DesktopApp
         timeline ??= new StartupTimeline(System.Diagnostics.Stopwatch.GetTimestamp());
         // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed,
         // exit 0. Installed first, so a signal during start-up is handled the same way once the loop starts.
+        // The save's library is made ready beside the rest of the start-up, so opening the save costs only its own work.
+        SqliteWarmUp.Start();
         var stop = new StopRequest();
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, ctx => { ctx.Cancel = true; stop.Request("SIGINT"); });
         using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stop.Request("SIGTERM"); });
@@ -44,10 +46,6 @@ public static class DesktopApp
 
         GameHost.InstallCrashHandler();
         StartJitProfile(folder.Path);
-        // The kept pictures (with their checksums) and the font folders are read on workers while the game starts.
-        var cache = new Rendering.PictureCache(folder.Path);
-        cache.Prefetch();
-        var fontSearch = Rendering.Fonts.FindBeside();
         // The game boots and starts (its first step, where the whole park is built) on a worker while this thread
         // opens the window, unless what follows the boot may still refuse the command line (then no window should
         // flash up), or the data folder is held (the boot says so, before any window). The bot and the frame
@@ -58,10 +56,19 @@ public static class DesktopApp
         bool startBeside = beside && !options.Autoplay && options.BenchFrames == null && !fullScreen;
         Exception? stepProblem = null;
         double bootMs = 0, stepMs = 0;
+        // The HUD's scale, known once the game has booted (before its first step): the kept sprite art for it is
+        // uploaded while the step runs. NaN when the boot failed.
+        var hudScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         var booting = !beside ? null : Task.Run(() =>
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            var booted = Boot(options, folder, viewport);
+            GameHost booted;
+            try
+            {
+                booted = Boot(options, folder, viewport);
+                hudScale.TrySetResult(Rendering.UiRenderer.CurrentUiScale());
+            }
+            finally { hudScale.TrySetResult(float.NaN); }
             bootMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (!startBeside) return booted;
             InstallReviews(options);
@@ -71,8 +78,13 @@ public static class DesktopApp
             stepMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             return booted;
         });
+        // The kept pictures (with their checksums) and the font folders are read on workers while the game starts.
+        var cache = new Rendering.PictureCache(folder.Path);
+        cache.Prefetch();
+        var fontSearch = Rendering.Fonts.FindBeside();
         Exception? windowProblem = null;
         Rendering.Fonts? earlyFonts = null;
+        Rendering.SpriteArt? earlyArt = null;
         if (beside)
         {
             RaylibLog.Hold();   // the log file opens in the boot
@@ -87,6 +99,12 @@ public static class DesktopApp
                 earlyFonts.AddCharacters(new[] { characters });
                 earlyFonts.Load();
                 timeline.Mark("texts and font");
+                if (startBeside && hudScale.Task.GetAwaiter().GetResult() is var scale && !float.IsNaN(scale))
+                {
+                    earlyArt = new Rendering.SpriteArt { Cache = cache, FontKey = earlyFonts.Identity, DumpFolder = options.DumpSprites };
+                    earlyArt.Preload(scale);
+                    timeline.Mark("sprite art (kept, beside the first step)");
+                }
             }
         }
         GameHost host;
@@ -97,6 +115,7 @@ public static class DesktopApp
         catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException)
         {
             RaylibLog.Release();
+            earlyArt?.Dispose();
             earlyFonts?.Dispose();
             GameWindow.CloseOpened();
             Console.Error.WriteLine($"HamsterPark: {e.Message}");
@@ -128,7 +147,7 @@ public static class DesktopApp
             if (windowProblem != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(windowProblem);
             if (stepProblem != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(stepProblem);
             int code;
-            using (var window = new GameWindow(host, options, settings, folder.Path, width, height, timeline, earlyFonts) { Stop = stop, StepsDone = startBeside ? 1 : 0, Cache = cache, FontSearch = fontSearch })
+            using (var window = new GameWindow(host, options, settings, folder.Path, width, height, timeline, earlyFonts, earlyArt) { Stop = stop, StepsDone = startBeside ? 1 : 0, Cache = cache, FontSearch = fontSearch })
                 code = window.Run();
             // The game flushed on quit; a save that still lacks writes is not a clean exit.
             if (host.Store is SqlitePreferenceStore save && save.IsBehind)
@@ -140,6 +159,7 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
+            earlyArt?.Dispose();
             earlyFonts?.Dispose();
             GameWindow.CloseOpened();   // a window opened beside the boot, if the game stopped before its loop
             host.ReportCrash(e);

@@ -23,7 +23,7 @@ internal sealed class GameWindow : IDisposable
     private readonly MouseTouchMapper mouse = new();
     private readonly KeyboardMapper keys = new();
     private readonly Fonts fonts;
-    private readonly SpriteArt art = new();
+    private readonly SpriteArt art;
     private readonly SceneRenderer scene = new();
     private readonly UiRenderer ui;
     private readonly ModelViewRenderer models;
@@ -35,10 +35,12 @@ internal sealed class GameWindow : IDisposable
     private readonly StartupTimeline startup;
 
     /// <param name="fonts">The font, when the caller has loaded it already (while the game was starting).</param>
-    public GameWindow(GameHost host, GameOptions options, WindowSettings settings, string dataPath, int width, int height, StartupTimeline? startup = null, Fonts? fonts = null)
+    /// <param name="preparedArt">The sprite art, when the caller has uploaded the kept pictures already (likewise).</param>
+    public GameWindow(GameHost host, GameOptions options, WindowSettings settings, string dataPath, int width, int height, StartupTimeline? startup = null, Fonts? fonts = null, SpriteArt? preparedArt = null)
     {
         this.host = host;
         this.fonts = fonts ?? new Fonts();
+        art = preparedArt ?? new SpriteArt();
         this.startup = startup ?? new StartupTimeline(Stopwatch.GetTimestamp());
         this.options = options;
         this.settings = settings;

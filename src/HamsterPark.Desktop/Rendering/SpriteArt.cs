@@ -51,8 +51,18 @@ public sealed class SpriteArt : IDisposable
     {
         float scale = ScaleFor(uiScale);
         UiSprites.EnsureRegistered();
-        string name = "sprites-" + scale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-        string key = PictureCache.KeyOf("sprites", Supersample, scale, FontKey, levels.Driver());
+        string name = NameFor(scale), key = KeyFor(scale);
+        if (preloaded is { } early)
+        {
+            preloaded = null;
+            if (early.Key == key)
+            {
+                LastFromCache = true;
+                Bind(early.Textures, scale);
+                return;
+            }
+            foreach (var (_, t) in early.Textures) Raylib.UnloadTexture(t.Texture);
+        }
         var kept = Cache?.Read(name, key);
         LastFromCache = kept != null && kept.Count == UiSprites.All.Count;
         if (LastFromCache) Install(kept!, scale, null);
@@ -65,6 +75,28 @@ public sealed class SpriteArt : IDisposable
             cache?.WriteBeside(name, key, chains, () => cache.Prune("sprites-", 3));
         }
     }
+
+    /// <summary>Kept pictures uploaded ahead by <see cref="Preload"/>, not yet handed to the sprites, and their key.</summary>
+    private (string Key, List<(CachedPicture Picture, SpriteTexture Texture)> Textures)? preloaded;
+
+    /// <summary>
+    /// Uploads the kept pictures for this HUD scale while the game is still taking its first step on a worker:
+    /// only the cache and the driver are used, never the game's sprites. <see cref="Paint"/> hands them to the
+    /// sprites when it asks for the very same set, and otherwise frees them and paints as usual.
+    /// </summary>
+    public void Preload(float uiScale)
+    {
+        float scale = ScaleFor(uiScale);
+        string key = KeyFor(scale);
+        if (Cache?.Read(NameFor(scale), key) is not { } kept || kept.Count != UiSprites.All.Count) return;
+        var textures = new List<(CachedPicture, SpriteTexture)>(kept.Count);
+        foreach (var picture in kept)
+            if (Upload(picture, null) is { } tex) textures.Add((picture, tex));
+        preloaded = (key, textures);
+    }
+
+    private static string NameFor(float scale) => "sprites-" + scale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    private string KeyFor(float scale) => PictureCache.KeyOf("sprites", Supersample, scale, FontKey, levels.Driver());
 
     private readonly TextureLevels levels = new();
 
@@ -95,19 +127,34 @@ public sealed class SpriteArt : IDisposable
     /// picture with the chain the driver made, to be kept.</summary>
     private void Install(IReadOnlyList<CachedPicture> pictures, float scale, List<CachedPicture>? chains)
     {
+        var uploaded = new List<(CachedPicture, SpriteTexture)>(pictures.Count);
         foreach (var picture in pictures)
+            if (Upload(picture, chains) is { } tex) uploaded.Add((picture, tex));
+        Bind(uploaded, scale);
+    }
+
+    /// <summary>One picture as a texture (null when its data does not fit its size).</summary>
+    private SpriteTexture? Upload(CachedPicture picture, List<CachedPicture>? chains)
+    {
+        var (name, pw, ph, px) = picture;
+        int count = TextureLevels.LevelCount(pw, ph);
+        bool whole = px.Length == TextureLevels.ChainLength(pw, ph, count, 4);
+        if (!whole && px.Length != pw * ph * 4) return null;
+        if (DumpFolder is { Length: > 0 } dump) Export(px, pw, ph, Path.Combine(dump, name + ".png"));
+        var texture = whole ? TextureLevels.Upload(px, pw, ph, count, PixelFormat.UncompressedR8G8B8A8) : UploadTexture(px, pw, ph);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        chains?.Add(!whole && levels.ReadChain(texture, px) is { } chain ? picture with { Data = chain } : picture);
+        return new SpriteTexture(texture);
+    }
+
+    /// <summary>Hands uploaded pictures to the engine sprites, replacing the ones painted before.</summary>
+    private void Bind(List<(CachedPicture Picture, SpriteTexture Texture)> uploaded, float scale)
+    {
+        foreach (var (picture, tex) in uploaded)
         {
-            var (name, pw, ph, px) = picture;
-            int count = TextureLevels.LevelCount(pw, ph);
-            bool whole = px.Length == TextureLevels.ChainLength(pw, ph, count, 4);
-            if (!whole && px.Length != pw * ph * 4) continue;
-            if (DumpFolder is { Length: > 0 } dump) Export(px, pw, ph, Path.Combine(dump, name + ".png"));
-            var texture = whole ? TextureLevels.Upload(px, pw, ph, count, PixelFormat.UncompressedR8G8B8A8) : UploadTexture(px, pw, ph);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            chains?.Add(!whole && levels.ReadChain(texture, px) is { } chain ? picture with { Data = chain } : picture);
-            var tex = new SpriteTexture(texture);
-            if (name == UiSprites.Logo) logoPixels = (px, pw, ph);
+            var name = picture.Name;
+            if (name == UiSprites.Logo) logoPixels = (picture.Data, picture.Width, picture.Height);
             if (textures.Remove(name, out var old) && old.Owned) Raylib.UnloadTexture(old.Texture);
             textures[name] = tex;
             if (UiSprites.Get(name) is { } sprite) sprite.Texture = tex;
@@ -217,6 +264,8 @@ public sealed class SpriteArt : IDisposable
 
     public void Dispose()
     {
+        if (preloaded is { } early) foreach (var (_, t) in early.Textures) Raylib.UnloadTexture(t.Texture);
+        preloaded = null;
         foreach (var t in textures.Values) if (t.Owned) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
     }
