@@ -1,6 +1,7 @@
 using System.Globalization;
 using HamsterPark.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace HamsterPark.Engine.Storage;
 
@@ -55,14 +56,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Kind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float),
             _ => string.Equals(Text, o.Text, StringComparison.Ordinal),
         };
-
-        public object DbValue => Kind switch
-        {
-            Kind.Int => Int,
-            // SQLite turns NaN into NULL; the loader reads a NULL float back as NaN.
-            Kind.Float => float.IsNaN(Float) ? DBNull.Value : (double)Float,
-            _ => Text!,
-        };
     }
 
     /// <summary>What the look at a file before opening it found.</summary>
@@ -81,8 +74,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private bool disposed;
 
     private SqliteConnection? connection;
-    private SqliteCommand? upsert, delete, deleteAll;
-    private SqliteParameter? upsertKey, upsertKind, upsertValue, deleteKey;
+    // The commit's statements, prepared once on the connection's own handle: a commit binds and steps them with no
+    // command, reader or parameter objects and no new strings (it runs every game second, and every step that
+    // changed something).
+    private sqlite3_stmt? begin, commit, rollback, upsert, delete, deleteAll;
+    // The UTF-8 form of a key or text being bound, reused from commit to commit.
+    private byte[] utf8 = new byte[256];
 
     /// <summary>The name of the store file inside a data folder.</summary>
     public const string DefaultFileName = "HamsterPark.db";
@@ -340,34 +337,34 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private bool Commit()
     {
         if (connection == null || (!deleteAllPending && dirty.Count == 0)) return false;
+        var db = connection.Handle!;
+        sqlite3_stmt up = upsert!, del = delete!;
         try
         {
-            using (var tx = connection.BeginTransaction())
+            Run(db, begin!);
+            if (deleteAllPending) Run(db, deleteAll!);
+            foreach (var (key, slot) in dirty)
             {
-                if (deleteAllPending)
+                if (slot is { } s)
                 {
-                    deleteAll!.Transaction = tx;
-                    deleteAll.ExecuteNonQuery();
+                    Bind(db, up, 1, key);
+                    Check(db, raw.sqlite3_bind_int64(up, 2, (long)s.Kind));
+                    switch (s.Kind)
+                    {
+                        case Kind.Int: Check(db, raw.sqlite3_bind_int64(up, 3, s.Int)); break;
+                        // SQLite turns NaN into NULL; the loader reads a NULL float back as NaN.
+                        case Kind.Float: Check(db, float.IsNaN(s.Float) ? raw.sqlite3_bind_null(up, 3) : raw.sqlite3_bind_double(up, 3, s.Float)); break;
+                        default: Bind(db, up, 3, s.Text!); break;
+                    }
+                    Run(db, up);
                 }
-                foreach (var (key, slot) in dirty)
+                else
                 {
-                    if (slot is { } s)
-                    {
-                        upsert!.Transaction = tx;
-                        upsertKey!.Value = key;
-                        upsertKind!.Value = (long)s.Kind;
-                        upsertValue!.Value = s.DbValue;
-                        upsert.ExecuteNonQuery();
-                    }
-                    else
-                    {
-                        delete!.Transaction = tx;
-                        deleteKey!.Value = key;
-                        delete.ExecuteNonQuery();
-                    }
+                    Bind(db, del, 1, key);
+                    Run(db, del);
                 }
-                tx.Commit();
             }
+            Run(db, commit!);
             dirty.Clear();
             deleteAllPending = false;
             CommitCount++;
@@ -381,6 +378,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
+            // Nothing of a failed commit may stay half-done in the open transaction.
+            if (raw.sqlite3_get_autocommit(db) == 0)
+            {
+                raw.sqlite3_step(rollback);
+                raw.sqlite3_reset(rollback);
+            }
             // Keep the changes and try again next time; say so once, not sixty times a second.
             if (!commitFailing) Log.Error($"The save {FilePath} could not be written: {e.Message}. The game keeps its changes and tries again.");
             commitFailing = true;
@@ -388,6 +391,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             retryAfterTicks = Environment.TickCount64 + RetryDelayMs;
             return false;
         }
+    }
+
+    /// <summary>Steps a statement to its end and readies it for the next time.</summary>
+    private static void Run(sqlite3 db, sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, db);
+    }
+
+    private static void Check(sqlite3 db, int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
+    }
+
+    /// <summary>Binds text as UTF-8 from the reused buffer (SQLite copies it).</summary>
+    private void Bind(sqlite3 db, sqlite3_stmt stmt, int index, string text)
+    {
+        // An empty span has no address, and a null address would bind NULL rather than "".
+        if (text.Length == 0) { Check(db, raw.sqlite3_bind_text(stmt, index, "")); return; }
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (most > utf8.Length) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        Check(db, raw.sqlite3_bind_text(stmt, index, utf8.AsSpan(0, n)));
     }
 
     private void Checkpoint()
@@ -433,13 +460,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         // its reason, rather than failing every commit later.
         Execute("BEGIN IMMEDIATE; COMMIT;");
 
-        upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+        // A commit waits for a file another program holds as long as the connection's commands do (DefaultTimeout).
+        raw.sqlite3_busy_timeout(connection.Handle, 1000);
+        begin = Prepare("BEGIN IMMEDIATE;");
+        commit = Prepare("COMMIT;");
+        rollback = Prepare("ROLLBACK;");
+        // The value is stored as its own type: an integer, a real (NULL for NaN) or text.
+        upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) " +
                          "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });   // stored as the value's own type
-        delete = Prepare("DELETE FROM prefs WHERE key = $key;");
-        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        delete = Prepare("DELETE FROM prefs WHERE key = ?1;");
         deleteAll = Prepare("DELETE FROM prefs;");
         return null;
     }
@@ -605,11 +634,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return names;
     }
 
-    private SqliteCommand Prepare(string sql)
+    private sqlite3_stmt Prepare(string sql)
     {
-        var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd;
+        var db = connection!.Handle!;
+        Check(db, raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt stmt));
+        return stmt;
     }
 
     private object? Scalar(string sql)
@@ -628,8 +657,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void Close()
     {
-        upsert?.Dispose(); delete?.Dispose(); deleteAll?.Dispose();
-        upsert = delete = deleteAll = null;
+        // Statements left unfinalized would keep the file open after the connection closes.
+        foreach (var stmt in new[] { begin, commit, rollback, upsert, delete, deleteAll }) stmt?.Dispose();
+        begin = commit = rollback = upsert = delete = deleteAll = null;
         connection?.Dispose();
         connection = null;
     }
