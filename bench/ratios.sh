@@ -5,12 +5,20 @@
 # (its --startup-report line: the loading cover is up) on a data folder started before and on a fresh one, against
 # the floor's empty window; the headless command's cost per extra step against the step itself, from runs of N0, N1
 # and N2 game seconds (N1 to N2 is the steady state; N0 to N1 still holds the JIT's tier-up, a fixed cost of the
-# first second or so of every process). Each row prints min / median / max of the game, of the floor and of the
+# first seconds of every process). Each row prints min / median / max of the game, of the floor and of the
 # per-round ratio. Everything is built once in Release before the rounds.
+# The headless runs and the in-process step run on the same two cores, so the machine's other work and the
+# scheduler moving them about weigh on both alike (two: on one core alone the JIT's tier-up never comes, and the
+# in-process step stays at 12-17 us instead of 3).
 # Settings (environment):
+#   ROWS="frames startup headless"   which rows to measure (Xvfb is started only for frames and startup)
 #   FRAMES=200            frames per rendered run (after each program's warm-up)
-#   N0=100 N1=1000 N2=5000   the --headless --seconds runs whose differences give the cost per extra step
+#   N0=100 N1=10000 N2=30000   the --headless --seconds runs whose differences give the cost per extra step: N1 is
+#                         past the JIT's tier-up (it runs for the first seconds of wall time, longer with the
+#                         ReadyToRun build, whose hot methods are compiled again), N0 to N1 holds it
 #   STEP_SECONDS=200      game seconds per round of the in-process step (bench --headless-step, after 1000 to warm up)
+#   HAMSTER_BENCH_CORES=A,B   the cores of the headless rows; default the two idlest over one second before the
+#                         rounds; "none" pins nothing
 #   GAME_DIR=DIR          measure an already built game (a folder holding HamsterPark.dll) instead of building it
 #   BENCH_DIR=DIR         likewise the bench (HamsterPark.Bench.dll) that times the step itself: the same code as GAME_DIR
 #   KEEP=DIR              keep every run's output in DIR (default: a temporary folder, removed at the end)
@@ -21,10 +29,16 @@ export LC_ALL=C
 ROUNDS="${1:-5}"
 FRAMES="${FRAMES:-200}"
 N0="${N0:-100}"
-N1="${N1:-1000}"
-N2="${N2:-5000}"
+N1="${N1:-10000}"
+N2="${N2:-30000}"
 STEP_SECONDS="${STEP_SECONDS:-200}"
+ROWS=" ${ROWS:-frames startup headless} "
+CORES="${HAMSTER_BENCH_CORES:-auto}"
 [[ "$ROUNDS" =~ ^[1-9][0-9]*$ ]] || { echo "usage: bash bench/ratios.sh [ROUNDS]" >&2; exit 2; }
+for n in "$N0" "$N1" "$N2" "$STEP_SECONDS"; do [[ "$n" =~ ^[0-9]+$ ]] || { echo "N0, N1, N2 and STEP_SECONDS are whole game seconds" >&2; exit 2; }; done
+(( N0 < N1 && N1 < N2 )) || { echo "N0 < N1 < N2 is needed" >&2; exit 2; }
+[[ "$CORES" =~ ^([0-9]+(,[0-9]+)*|auto|none)$ ]] || { echo "HAMSTER_BENCH_CORES is a list of cores (2,3), auto or none" >&2; exit 2; }
+wants() { [[ "$ROWS" == *" $1 "* ]]; }
 
 WORK="$(mktemp -d)"
 OUT="${KEEP:-$WORK/out}"
@@ -46,7 +60,9 @@ else
     dotnet build src/HamsterPark.Desktop -c Release -nologo -v q -o "$WORK/game" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
     GAME="$WORK/game/HamsterPark.dll"
 fi
-dotnet build bench/HamsterPark.Floor -c Release -nologo -v q -o "$WORK/floor" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+if wants frames || wants startup; then
+    dotnet build bench/HamsterPark.Floor -c Release -nologo -v q -o "$WORK/floor" >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+fi
 if [ -n "${BENCH_DIR:-}" ]; then
     BENCH="$BENCH_DIR/HamsterPark.Bench.dll"
 else
@@ -58,12 +74,35 @@ FLOOR="$WORK/floor/HamsterPark.Floor.dll"
 [ -f "$BENCH" ] || { say "no bench at $BENCH"; exit 1; }
 
 # ---------------------------------------------------------------- one display for every run
-command -v Xvfb >/dev/null || { say "Xvfb is not installed"; exit 1; }
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
-XPID=$!
-for _ in $(seq 1 100); do [ -s "$WORK/display" ] && break; sleep 0.05; done
-[ -s "$WORK/display" ] || { cat "$WORK/xvfb.log" >&2; say "Xvfb did not start"; exit 1; }
-export DISPLAY=":$(tr -d '\n' < "$WORK/display")"
+if wants frames || wants startup; then
+    command -v Xvfb >/dev/null || { say "Xvfb is not installed"; exit 1; }
+    Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
+    XPID=$!
+    for _ in $(seq 1 100); do [ -s "$WORK/display" ] && break; sleep 0.05; done
+    [ -s "$WORK/display" ] || { cat "$WORK/xvfb.log" >&2; say "Xvfb did not start"; exit 1; }
+    export DISPLAY=":$(tr -d '\n' < "$WORK/display")"
+fi
+
+# ---------------------------------------------------------------- one core for the headless rows
+# The two cores that were busy least over one second, from two looks at /proc/stat ("3,7").
+idlest_cores() {
+    local a b
+    a=$(grep -E '^cpu[0-9]+ ' /proc/stat); sleep 1; b=$(grep -E '^cpu[0-9]+ ' /proc/stat)
+    paste -d' ' <(printf '%s\n' "$a") <(printf '%s\n' "$b") | awk '{
+        n = NF / 2; total = 0; for (i = 2; i <= n; i++) total += $(i + n) - $i
+        idle = ($(5 + n) + $(6 + n)) - ($5 + $6)
+        printf "%.6f %s\n", (total > 0 ? 1 - idle / total : 1), substr($1, 4)
+    }' | sort -g | head -2 | awk '{ printf "%s%s", (NR > 1 ? "," : ""), $2 }'
+}
+PIN=()
+if wants headless && [ "$CORES" != none ]; then
+    if ! command -v taskset >/dev/null; then say "taskset is missing: the headless rows run unpinned"; CORES=none
+    else
+        [ "$CORES" = auto ] && CORES=$(idlest_cores)
+        PIN=(taskset -c "$CORES")
+        say "headless rows on cores $CORES"
+    fi
+fi
 
 # ---------------------------------------------------------------- one measurement each
 fresh() { mktemp -d "$WORK/data.XXXXXX"; }
@@ -90,11 +129,12 @@ first_line_ms() {   # LOGNAME MARK CMD...
     awk -v a="$t0" -v b="$t1" 'BEGIN { printf "%.1f", (b - a) * 1000 }'
 }
 
-# wall seconds of a headless run, as its summary reports them (boot to exit, without the runtime's own start)
+# wall seconds of a headless run, as its summary reports them (boot to exit, without the runtime's own start), and
+# the processor seconds of the whole process (user + system)
 headless_s() {   # LOGNAME SECONDS
-    local log="$OUT/$1.log"
-    dotnet "$GAME" --headless --seconds "$2" --data-dir "$(fresh)" >"$log" 2>&1 || { cat "$log" >&2; say "headless run failed"; exit 1; }
-    sed -nE 's/^ *wall time +([0-9.]+) s$/\1/p' "$log"
+    local log="$OUT/$1.log" TIMEFORMAT='%3U %3S' cpu
+    cpu=$( { time "${PIN[@]}" dotnet "$GAME" --headless --seconds "$2" --data-dir "$(fresh)" >"$log" 2>&1; } 2>&1 ) || { cat "$log" >&2; say "headless run failed"; exit 1; }
+    printf '%s %s\n' "$(sed -nE 's/^ *wall time +([0-9.]+) s$/\1/p' "$log")" "$(awk '{ print $1 + $2 }' <<<"$cpu")"
 }
 
 declare -A VAL
@@ -125,20 +165,23 @@ floor_startup() {   # ROUND ROW
 per_step() { awk -v a="$1" -v b="$2" -v n1="$3" -v n2="$4" 'BEGIN { printf "%.2f", (b - a) * 1e6 / ((n2 - n1) * 60) }'; }
 game_headless() {
     local a b c
-    a=$(headless_s "game-headless-$N0-$1" "$N0")
-    b=$(headless_s "game-headless-$N1-$1" "$N1")
-    c=$(headless_s "game-headless-$N2-$1" "$N2")
+    read -r a ac < <(headless_s "game-headless-$N0-$1" "$N0")
+    read -r b bc < <(headless_s "game-headless-$N1-$1" "$N1")
+    read -r c cc < <(headless_s "game-headless-$N2-$1" "$N2")
     record headless game "$(per_step "$b" "$c" "$N1" "$N2")"
+    record headless-cpu game "$(per_step "$bc" "$cc" "$N1" "$N2")"
     record headless-jit game "$(per_step "$a" "$b" "$N0" "$N1")"
 }
+# The step itself in the game time the command's N1 to N2 covers: warmed up N1 game seconds, then 3 rounds.
 floor_step() {
-    local log="$OUT/bench-step-$1.log" us
-    dotnet "$BENCH" --headless-step "$STEP_SECONDS" 3 >"$log" 2>&1 || { cat "$log" >&2; say "the step bench failed"; exit 1; }
+    local log="$OUT/bench-step-$1.log" us cpu
+    "${PIN[@]}" dotnet "$BENCH" --headless-step "$STEP_SECONDS" 3 "$N1" >"$log" 2>&1 || { cat "$log" >&2; say "the step bench failed"; exit 1; }
     us=$(awk '/^us per step \(GameHost.Step\)/ { print $(NF-1) }' "$log")
-    record headless floor "$us"; record headless-jit floor "$us"
+    cpu=$(awk '/^cpu us per step \(Step\)/ { print $(NF-1) }' "$log")
+    record headless floor "$us"; record headless-jit floor "$us"; record headless-cpu floor "$cpu"
 }
 startups() {   # ROUND: the kept folder, then a fresh one, each against the floor
-    [ "$STARTUP" = 1 ] || return 0
+    { [ "$STARTUP" = 1 ] && wants startup; } || return 0
     game_startup "$1" startup "$KEPT"; floor_startup "$1" startup
     floor_startup "$1" startup-fresh; game_startup "$1" startup-fresh "$(fresh)"
 }
@@ -146,7 +189,7 @@ startups() {   # ROUND: the kept folder, then a fresh one, each against the floo
 # A player's usual start: the data folder has been started before (its picture cache is made). A game built
 # before --startup-report existed has no start-up rows.
 STARTUP=0
-if dotnet "$GAME" --help 2>/dev/null | grep -qF -- "--startup-report"; then
+if wants startup && dotnet "$GAME" --help 2>/dev/null | grep -qF -- "--startup-report"; then
     STARTUP=1
     KEPT=$(fresh)
     dotnet "$GAME" --data-dir "$KEPT" --startup-report >"$OUT/game-startup-first.log" 2>&1 || { cat "$OUT/game-startup-first.log" >&2; exit 1; }
@@ -156,15 +199,19 @@ for r in $(seq 1 "$ROUNDS"); do
     say "round $r of $ROUNDS"
     # Who goes first swaps every round, so neither side always meets the machine after the other.
     if (( r % 2 )); then
-        game_frame "$r" aa; floor_frame "$r" aa
-        game_frame "$r" noaa --no-supersample; floor_frame "$r" noaa --no-supersample
+        if wants frames; then
+            game_frame "$r" aa; floor_frame "$r" aa
+            game_frame "$r" noaa --no-supersample; floor_frame "$r" noaa --no-supersample
+        fi
         startups "$r"
-        game_headless "$r"; floor_step "$r"
+        if wants headless; then game_headless "$r"; floor_step "$r"; fi
     else
-        floor_frame "$r" aa; game_frame "$r" aa
-        floor_frame "$r" noaa --no-supersample; game_frame "$r" noaa --no-supersample
+        if wants frames; then
+            floor_frame "$r" aa; game_frame "$r" aa
+            floor_frame "$r" noaa --no-supersample; game_frame "$r" noaa --no-supersample
+        fi
         startups "$r"
-        floor_step "$r"; game_headless "$r"
+        if wants headless; then floor_step "$r"; game_headless "$r"; fi
     fi
 done
 
@@ -186,6 +233,7 @@ row startup  "launch to first frame (ms)"      "<= 2.0"
 row startup-own "  as each reports it (ms)"    ""
 row startup-fresh "  the first start (ms)"     ""
 row headless "--headless, per extra step (us)" "<= 1.2"
+row headless-cpu "  processor time (us)" ""
 row headless-jit "  with the JIT's tier-up (us)" ""
 printf '%-34s %s\n' "game CPU before driver, AA on (ms)" "$(stats <<<"${VAL[cpu-aa,game]:-}")"
 printf '%-34s %s\n' "game CPU before driver, AA off (ms)" "$(stats <<<"${VAL[cpu-noaa,game]:-}")"
@@ -194,6 +242,6 @@ printf '%-34s %s   %s\n' "allocation per frame, AA off (B)" "$(stats <<<"${VAL[a
 echo "(frames: $FRAMES per run, 540x960, the game with --sample-park 5. start-up: the runner's clock from the launch to the"
 echo " game's --startup-report line (its first frame, the loading cover, is up) on a data folder started before, and on a"
 echo " fresh one; the floor's first frame of an empty window. headless: --seconds $N1 to $N2 (and $N0 to $N1) per extra"
-echo " step against the in-process step of a new player's park, bench --headless-step $STEP_SECONDS)"
+echo " step against the in-process step of a new player's park, bench --headless-step $STEP_SECONDS; both on cores ${CORES/none/any})"
 [ -n "${KEEP:-}" ] && echo "every run's output: $OUT"
 exit 0
