@@ -55,6 +55,9 @@ public abstract class Behaviour : Component
 {
     internal bool enabled = true;
     internal bool live;
+    // The component set that steps this behaviour, and its place there (the set skips it while hidden).
+    internal ILiveWatch? liveWatch;
+    internal int liveSlot;
 
     public bool Enabled
     {
@@ -74,7 +77,7 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and its object active in the scene.</summary>
     public bool IsLive => enabled && registered && !IsDestroyed && Owner.IsActiveInScene;
 
-    internal override void ResetCopiedState() { live = false; }
+    internal override void ResetCopiedState() { live = false; liveWatch = null; }
 }
 
 /// <summary>Base of every game component: the life-cycle hooks and routines.</summary>

@@ -2,20 +2,29 @@ using HamsterPark.Engine.Hosting;
 
 namespace HamsterPark.Engine.Scene;
 
+/// <summary>A set the scene tells when one of its members may have come alive (shown, enabled, added).</summary>
+internal interface ILiveWatch
+{
+    void MayBeLive(Behaviour member);
+}
+
 /// <summary>
 /// The components one engine system steps (agents, followers, animators, particles, grids, canvases): add and
-/// remove in constant time, and a step over the live members of a snapshot that is reused, so stepping makes no
-/// garbage and a member may add or remove members (its own set included) while it runs. An exception in one
-/// member is reported inline (logged, or rethrown in tests) and the others still run.
+/// remove in constant time, and a step over the live members as the step began, so stepping makes no garbage
+/// and a member may add or remove members (its own set included) while it runs. An exception in one member is
+/// reported inline (logged, or rethrown in tests) and the others still run.
 /// </summary>
-public sealed class ComponentSet<T> where T : Behaviour
+public sealed class ComponentSet<T> : ILiveWatch where T : Behaviour
 {
     private readonly List<T> items = new();
     private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
+    // By position in items: whether the member may be live. A step that finds a member hidden clears its mark and
+    // the scene sets it again before the member can come alive, so hidden members are skipped without being read.
+    private bool[] mayBeLive = new bool[16];
+    // The members as the running step began, copied only when one leaves during it (positions then shift).
     private readonly List<T> snapshot = new();
+    private bool frozen;
     private int depth;
-    // Counts removals: while it stands still, every member of a snapshot is still a member.
-    private int removals;
 
     public int Count => items.Count;
 
@@ -28,17 +37,33 @@ public sealed class ComponentSet<T> where T : Behaviour
     public bool Add(T c)
     {
         if (!members.Add(c)) return false;
+        // A behaviour stepped by two sets is watched by the first; the other always reads it.
+        if (c.liveWatch == null) { c.liveWatch = this; c.liveSlot = items.Count; }
         items.Add(c);
+        if (mayBeLive.Length < items.Count) Array.Resize(ref mayBeLive, mayBeLive.Length * 2);
+        mayBeLive[items.Count - 1] = true;
         return true;
     }
 
     public bool Remove(T c)
     {
         if (!members.Remove(c)) return false;
-        items.Remove(c);
-        removals++;
+        if (depth > 0 && !frozen)
+        {
+            snapshot.AddRange(items);
+            frozen = true;
+        }
+        int i = ReferenceEquals(c.liveWatch, this) ? c.liveSlot : items.IndexOf(c);
+        items.RemoveAt(i);
+        Array.Copy(mayBeLive, i + 1, mayBeLive, i, items.Count - i);
+        mayBeLive[items.Count] = false;
+        if (ReferenceEquals(c.liveWatch, this)) c.liveWatch = null;
+        for (int j = i; j < items.Count; j++)
+            if (ReferenceEquals(items[j].liveWatch, this)) items[j].liveSlot = j;
         return true;
     }
+
+    void ILiveWatch.MayBeLive(Behaviour member) => mayBeLive[member.liveSlot] = true;
 
     /// <summary>
     /// Calls <paramref name="step"/> with <paramref name="state"/> on every member that is live now and was a member
@@ -46,26 +71,60 @@ public sealed class ComponentSet<T> where T : Behaviour
     /// </summary>
     public void StepLive<TState>(TState state, Action<T, TState> step)
     {
-        // A step that steps the same set again (rare) gets its own copy: the shared snapshot is in use.
-        var list = depth == 0 ? snapshot : new List<T>(items.Count);
-        list.Clear();
-        list.AddRange(items);
-        depth++;
-        int removals0 = removals;
+        if (depth > 0)
+        {
+            StepNested(state, step);
+            return;
+        }
+        depth = 1;
         try
         {
-            for (int i = 0; i < list.Count; i++)
+            // Members added during the step lie past n and wait for the next one.
+            int n = items.Count;
+            for (int i = 0; i < n; i++)
             {
-                var c = list[i];
-                if (!c.IsLive || (removals != removals0 && !members.Contains(c))) continue;
+                T c;
+                if (!frozen)
+                {
+                    if (!mayBeLive[i]) continue;
+                    c = items[i];
+                    if (!c.IsLive)
+                    {
+                        if (ReferenceEquals(c.liveWatch, this)) mayBeLive[i] = false;
+                        continue;
+                    }
+                }
+                else
+                {
+                    c = snapshot[i];
+                    if (!c.IsLive || !members.Contains(c)) continue;
+                }
                 try { step(c, state); }
                 catch (Exception e) { EngineRuntime.Report(e); }
             }
         }
         finally
         {
-            depth--;
-            list.Clear();
+            depth = 0;
+            frozen = false;
+            snapshot.Clear();
         }
+    }
+
+    // A step that steps the same set again (rare) walks its own copy.
+    private void StepNested<TState>(TState state, Action<T, TState> step)
+    {
+        var list = new List<T>(items);
+        depth++;
+        try
+        {
+            foreach (var c in list)
+            {
+                if (!c.IsLive || !members.Contains(c)) continue;
+                try { step(c, state); }
+                catch (Exception e) { EngineRuntime.Report(e); }
+            }
+        }
+        finally { depth--; }
     }
 }

@@ -132,6 +132,10 @@ public sealed class SceneTree
             o.components.CopyTo(cs);
             try
             {
+                // Every set stepping one of these hears first, so a member shown by game code mid-step is stepped.
+                if (active)
+                    for (int i = 0; i < n; i++)
+                        if (cs[i] is Behaviour { liveWatch: { } w } wb) w.MayBeLive(wb);
                 for (int i = 0; i < n; i++)
                 {
                     if (active)
@@ -166,6 +170,7 @@ public sealed class SceneTree
     internal void Activate(Component c)
     {
         if (c.IsDestroyed || !c.registered) return;
+        if (c is Behaviour { liveWatch: { } w } wb) w.MayBeLive(wb);
         var owner = c.Owner;
         if (c is SceneBehaviour sb)
         {

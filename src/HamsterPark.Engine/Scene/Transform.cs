@@ -145,7 +145,8 @@ public class Transform : Component
         dirty = true;
         version++;
         contactWatch?.TransformMoved(this);
-        foreach (var c in children) c.MarkDirty();
+        // By index: an enumerator per child list costs more than the marking itself on deep models.
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     // Set while a resting collider on this object is indexed for trigger contacts: the physics hears of every
