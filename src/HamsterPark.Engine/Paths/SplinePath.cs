@@ -112,6 +112,10 @@ public sealed class SplinePath : Behaviour
     private double[] cumulative = Array.Empty<double>();
     private SplinePoint[] builtPoints = Array.Empty<SplinePoint>();
     private Matrix4x4 builtMatrix;
+    // The transform's version when its matrix was last seen to be the built one (a clean transform bumps it on any move).
+    private int builtVersion = -1;
+    // Each segment's centripetal knots (t1, t2, t3): a pure function of its four points, so worked out once per build.
+    private Vector3[] knots = Array.Empty<Vector3>();
     private PathKind builtKind;
     private int builtSamples;
     private bool built;
@@ -166,9 +170,11 @@ public sealed class SplinePath : Behaviour
 
     private void Ensure()
     {
-        var m = Transform.Matrix;
-        if (built && m == builtMatrix && builtKind == Kind && builtSamples == SamplesPerSegment && SamePoints()) return;
+        var t = Transform;
+        var m = t.Matrix;
+        if (built && builtKind == Kind && builtSamples == SamplesPerSegment && SameMatrix(t, m) && SamePoints()) return;
         builtMatrix = m;
+        builtVersion = t.Version;
         builtKind = Kind;
         builtSamples = Math.Max(1, SamplesPerSegment);
         // The arrays are this path's own (a copy gets new ones): rebuilt in place when the sizes hold.
@@ -176,6 +182,7 @@ public sealed class SplinePath : Behaviour
         Points.CopyTo(builtPoints);
         built = true;
         int n = builtPoints.Length;
+        BuildKnots();
         if (n == 0) { samplePos = Array.Empty<Vector3>(); sampleParam = Array.Empty<float>(); cumulative = Array.Empty<double>(); return; }
         int segs = Math.Max(0, n - 1);
         int count = segs * builtSamples + 1;
@@ -195,9 +202,20 @@ public sealed class SplinePath : Behaviour
         }
     }
 
+    private bool SameMatrix(Transform t, in Matrix4x4 m)
+    {
+        if (t.Version == builtVersion) return true;
+        if (m != builtMatrix) return false;
+        builtVersion = t.Version;
+        return true;
+    }
+
     private bool SamePoints()
     {
         if (builtPoints.Length != Points.Count) return false;
+        // The same bits are the same points (compared as memory, many at a time); otherwise value by value.
+        var now = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points);
+        if (System.Runtime.InteropServices.MemoryMarshal.AsBytes(now).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(builtPoints.AsSpan()))) return true;
         for (int i = 0; i < builtPoints.Length; i++)
             if (builtPoints[i].Position != Points[i].Position || builtPoints[i].Normal != Points[i].Normal) return false;
         return true;
@@ -216,13 +234,31 @@ public sealed class SplinePath : Behaviour
         // Ends are extended by mirroring the neighbour, so the curve leaves and enters them straight.
         var p0 = i > 0 ? p[i - 1].Position : 2 * p1 - p2;
         var p3 = i + 2 < n ? p[i + 2].Position : 2 * p2 - p1;
-        return Centripetal(p0, p1, p2, p3, t);
+        var k = knots[i];
+        return Centripetal(p0, p1, p2, p3, k.X, k.Y, k.Z, t);
     }
 
-    private static Vector3 Centripetal(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    private void BuildKnots()
     {
-        static float Knot(float ti, Vector3 a, Vector3 b) => ti + MathF.Max(1e-4f, MathF.Sqrt(Vector3.Distance(a, b)));
-        float t0 = 0, t1 = Knot(t0, p0, p1), t2 = Knot(t1, p1, p2), t3 = Knot(t2, p2, p3);
+        var p = builtPoints;
+        int n = p.Length;
+        int segs = Math.Max(0, n - 1);
+        if (knots.Length != segs) knots = new Vector3[segs];
+        for (int i = 0; i < segs; i++)
+        {
+            var p1 = p[i].Position; var p2 = p[i + 1].Position;
+            var p0 = i > 0 ? p[i - 1].Position : 2 * p1 - p2;
+            var p3 = i + 2 < n ? p[i + 2].Position : 2 * p2 - p1;
+            float t1 = Knot(0, p0, p1), t2 = Knot(t1, p1, p2), t3 = Knot(t2, p2, p3);
+            knots[i] = new Vector3(t1, t2, t3);
+        }
+    }
+
+    private static float Knot(float ti, Vector3 a, Vector3 b) => ti + MathF.Max(1e-4f, MathF.Sqrt(Vector3.Distance(a, b)));
+
+    private static Vector3 Centripetal(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t1, float t2, float t3, float t)
+    {
+        float t0 = 0;
         float tt = t1 + (t2 - t1) * t;
         var a1 = (t1 - tt) / (t1 - t0) * p0 + (tt - t0) / (t1 - t0) * p1;
         var a2 = (t2 - tt) / (t2 - t1) * p1 + (tt - t1) / (t2 - t1) * p2;
@@ -321,6 +357,8 @@ public sealed class SplinePath : Behaviour
         }
         TriggerGroups = groups;
         built = false;
+        builtVersion = -1;
+        knots = Array.Empty<Vector3>();
         builtPoints = Array.Empty<SplinePoint>();
         samplePos = Array.Empty<Vector3>();
         sampleParam = Array.Empty<float>();
