@@ -20,12 +20,23 @@ public sealed class Tween
     internal readonly long order;
     private double elapsed;
 
-    internal Tween(float duration, Action<float>? apply, long order)
+    internal Tween(float duration, Action<float>? apply, long order, TweenRunner? runner = null)
     {
         Duration = duration;
         this.apply = apply;
         this.order = order;
+        this.runner = runner;
         createdFrame = Clock.Frame;
+    }
+
+    // Told once when the tween stops being alive, so it can count the living without walking them.
+    private readonly TweenRunner? runner;
+
+    private void Died()
+    {
+        if (!IsAlive) return;
+        IsAlive = false;
+        runner?.OneDied();
     }
 
     /// <summary>What a built-in tween drives: kept on the tween itself, so making one makes no closure.</summary>
@@ -79,7 +90,7 @@ public sealed class Tween
     public void Resume() => IsPaused = false;
 
     /// <summary>Stops the tween where it is; its done callback never runs.</summary>
-    public void Kill() { IsAlive = false; killed = true; onDone = null; onUpdate = null; }
+    public void Kill() { Died(); killed = true; onDone = null; onUpdate = null; }
     private bool killed;
 
     /// <summary>Jumps to the end: the final value is written and the done callback runs.</summary>
@@ -105,7 +116,7 @@ public sealed class Tween
 
     private void Finish()
     {
-        IsAlive = false;
+        Died();
         Apply(1f);
         var u = onUpdate; var d = onDone;
         onUpdate = null; onDone = null;
@@ -130,14 +141,23 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
     private long nextOrder;
+    // Living tweens of the list, and dead ones still in it (the list is compacted only when there are some).
+    private int alive, dead;
 
-    public int AliveCount => tweens.Count(t => t.IsAlive);
+    public int AliveCount => alive;
 
     internal Tween Add(float duration, Action<float>? apply)
     {
-        var t = new Tween(duration, apply, nextOrder++);
+        var t = new Tween(duration, apply, nextOrder++, this);
         tweens.Add(t);
+        alive++;
         return t;
+    }
+
+    internal void OneDied()
+    {
+        alive--;
+        dead++;
     }
 
     internal void Step()
@@ -151,7 +171,9 @@ public sealed class TweenRunner
             try { t.Advance(time); } // not through Guard: no delegate per tween per step
             catch (Exception e) { EngineRuntime.Report(e); }
         }
-        tweens.RemoveAll(t => !t.IsAlive);
+        if (dead == 0) return;
+        tweens.RemoveAll(static t => !t.IsAlive);
+        dead = 0;
     }
 }
 
