@@ -213,6 +213,40 @@ public sealed class GridGraph
         public int[] Parent = Array.Empty<int>(), Seen = Array.Empty<int>(), Closed = Array.Empty<int>();
         public readonly PriorityQueue<int, float> Open = new();
         public int Stamp;
+        // What the masks and the sight lines below were worked out for: the graph as scanned, with these settings.
+        public int ForVersion = -1, ForWidth, ForDepth;
+        public float ForClimb, ForSize;
+        public bool[]? ForWalkable;
+        public float[]? ForHeight;
+        public Vector3 ForCenter;
+        /// <summary>Per node, bit d set when <see cref="CanStep"/> allows the step <see cref="Steps"/>[d].</summary>
+        public byte[] StepMask = Array.Empty<byte>();
+        /// <summary>Sight lines between two nodes already tested (key: from * nodes + to).</summary>
+        public readonly Dictionary<long, bool> Sight = new();
+    }
+
+    /// <summary>The scratch with its step masks and remembered sight lines up to date with the graph.</summary>
+    internal SearchScratch Prepared()
+    {
+        var s = scratch ??= new SearchScratch();
+        if (s.ForVersion == Version && s.ForWidth == Width && s.ForDepth == Depth && s.ForClimb == MaxClimb && s.ForSize == NodeSize
+            && s.ForCenter == Center && ReferenceEquals(s.ForWalkable, walkable) && ReferenceEquals(s.ForHeight, height)) return s;
+        s.ForVersion = Version; s.ForWidth = Width; s.ForDepth = Depth; s.ForClimb = MaxClimb; s.ForSize = NodeSize;
+        s.ForCenter = Center; s.ForWalkable = walkable; s.ForHeight = height;
+        s.Sight.Clear();
+        int n = NodeCount;
+        // A grid resized since its scan has no masks: searches then ask CanStep themselves.
+        if (walkable.Length != n || height.Length != n) { s.StepMask = Array.Empty<byte>(); return s; }
+        if (s.StepMask.Length != n) s.StepMask = new byte[n];
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++)
+            {
+                int m = 0;
+                for (int d = 0; d < Steps.Length; d++)
+                    if (CanStep(x, z, Steps[d].dx, Steps[d].dz)) m |= 1 << d;
+                s.StepMask[Index(x, z)] = (byte)m;
+            }
+        return s;
     }
 
     private SearchScratch? scratch;

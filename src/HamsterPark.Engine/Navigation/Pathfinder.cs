@@ -151,6 +151,10 @@ public sealed class Pathfinder : SceneBehaviour
     {
         // Scratch arrays live on the graph; a search stamp tells this search's entries from stale ones.
         var sc = g.Scratch();
+        var masks = g.Prepared().StepMask;
+        bool masked = masks.Length == g.NodeCount;
+        var steps = GridGraph.Steps;
+        int width = g.Width;
         int stamp = sc.Stamp;
         var gCost = sc.Cost;
         var parent = sc.Parent;
@@ -170,11 +174,14 @@ public sealed class Pathfinder : SceneBehaviour
             closed[cur] = stamp;
             expanded++;
             if (cur == gi) break;
-            int cx = cur % g.Width, cz = cur / g.Width;
+            int cx = cur % width, cz = cur / width;
             float ch = g.height[cur];
-            foreach (var (dx, dz) in GridGraph.Steps)
+            int mask = masked ? masks[cur] : 0xFF;
+            for (int d = 0; d < steps.Length; d++)
             {
-                if (!g.CanStep(cx, cz, dx, dz)) continue;
+                var (dx, dz) = steps[d];
+                // The graph's CanStep, worked out once per scan.
+                if ((mask & (1 << d)) == 0 || (!masked && !g.CanStep(cx, cz, dx, dz))) continue;
                 int nx = cx + dx, nz = cz + dz;
                 int ni = g.Index(nx, nz);
                 if (closed[ni] == stamp) continue;
@@ -218,16 +225,33 @@ public sealed class Pathfinder : SceneBehaviour
             return;
         }
         into.Add(pts[0]);
+        var sight = g.Prepared().Sight;
+        if (sight.Count >= MaxSightLines) sight.Clear();
+        long nodes = g.NodeCount;
         int i = 0;
         while (i < pts.Count - 1)
         {
             // Walk forward while the straight line still holds (linear in the path length).
             int j = i + 1;
-            while (j + 1 < pts.Count && LineOfSight(g, pts[i], pts[j + 1])) j++;
+            while (j + 1 < pts.Count)
+            {
+                // A sight line between two nodes is a function of the scanned graph: walkers cross the same
+                // stretches again and again, so each is tested once.
+                long key = goalFirst[goalFirst.Count - 1 - i] * nodes + goalFirst[goalFirst.Count - 2 - j];
+                if (!sight.TryGetValue(key, out bool clear))
+                {
+                    clear = LineOfSight(g, pts[i], pts[j + 1]);
+                    sight[key] = clear;
+                }
+                if (!clear) break;
+                j++;
+            }
             into.Add(pts[j]);
             i = j;
         }
     }
+
+    private const int MaxSightLines = 1 << 16;
 
     private static bool LineOfSight(GridGraph g, Vector3 a, Vector3 b)
     {
