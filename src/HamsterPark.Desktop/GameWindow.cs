@@ -3,6 +3,7 @@ using HamsterPark.Desktop.Input;
 using HamsterPark.Desktop.Platform;
 using HamsterPark.Desktop.Rendering;
 using HamsterPark.Engine.Diagnostics;
+using HamsterPark.Engine.Hosting;
 using HamsterPark.Engine.Scene;
 using HamsterPark.Engine.Timing;
 using HamsterPark.Engine.UI;
@@ -330,23 +331,33 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// --bench-frames N: plays 3 game seconds (past the loading cover), draws 60 frames to warm up, then N frames of
-    /// one step each, and prints the mean frame, the CPU time before the frame is handed to the driver (step, park
-    /// and HUD submission; of the HUD, how long handing over the park's picture took) and what a frame allocates,
-    /// in all and by part.
+    /// one step each, and prints the mean frame, the CPU time before the frame is handed to the driver (the frame's
+    /// input work, step, park and HUD submission; of the HUD, how long handing over the park's picture took) and what
+    /// a frame allocates, in all, by part and, for the step, by phase. The pointer rests over the middle of the park
+    /// while the frames run, as a player's does: the cursor's hit test and the pointer feed run every frame as they
+    /// do in play.
     /// </summary>
     private int BenchFrames(int n)
     {
         for (int i = 0; i < 180; i++) host.Step(FrameClock.Step);
         PrepareGame();
         PreparePortraits();
-        double step = 0, park = 0, hud = 0, handover = 0, total = 0;
-        long bytes = 0, stepBytes = 0, parkBytes = 0, hudBytes = 0;
+        Raylib.SetMousePosition(viewport.WindowWidth / 2, viewport.WindowHeight / 2);
+        double input = 0, step = 0, park = 0, hud = 0, handover = 0, total = 0;
+        long bytes = 0, inputBytes = 0, stepBytes = 0, parkBytes = 0, hudBytes = 0;
         int gen0 = 0;
+        var profile = new StepProfile();
         for (int f = -60; f < n; f++)
         {
+            if (f == 0) host.Runtime.Profile = profile;
             long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
             int g0 = GC.CollectionCount(0);
             Raylib.PollInputEvents();
+            var m = ReadMouse();
+            UpdateCursor(m);
+            keys.Feed(host.Runtime.Input);
+            mouse.Feed(host.Runtime.Input, viewport, m);
+            long ti = Stopwatch.GetTimestamp(), ai = GC.GetAllocatedBytesForCurrentThread();
             host.Step(FrameClock.Step);
             long t1 = Stopwatch.GetTimestamp(), a1 = GC.GetAllocatedBytesForCurrentThread();
             fonts.Update(Raylib.GetTime());
@@ -359,21 +370,26 @@ internal sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             long t4 = Stopwatch.GetTimestamp();
             if (f < 0) continue;
-            step += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            input += Stopwatch.GetElapsedTime(t0, ti).TotalMilliseconds;
+            step += Stopwatch.GetElapsedTime(ti, t1).TotalMilliseconds;
             park += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             hud += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             handover += ui.LastParkHandover.TotalMilliseconds;
             total += Stopwatch.GetElapsedTime(t0, t4).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-            stepBytes += a1 - a0; parkBytes += a2 - a1; hudBytes += a3 - a2;
+            inputBytes += ai - a0; stepBytes += a1 - ai; parkBytes += a2 - a1; hudBytes += a3 - a2;
             gen0 += GC.CollectionCount(0) - g0;
         }
+        host.Runtime.Profile = null;
         Console.WriteLine($"bench frames: {n} frames at {viewport.WindowWidth}x{viewport.WindowHeight}, supersampling {(scene.Supersample ? "on" : "off")}, {host.Runtime.Render.Shapes.Count} live shapes");
         Console.WriteLine($"  mean frame          {total / n,8:0.00} ms");
-        Console.WriteLine($"  CPU outside driver  {(step + park + hud) / n,8:0.00} ms (step {step / n:0.00}, park {park / n:0.00}, HUD {hud / n:0.00}; the rest is the driver and the swap)");
+        Console.WriteLine($"  CPU outside driver  {(input + step + park + hud) / n,8:0.00} ms (input {input / n:0.00}, step {step / n:0.00}, park {park / n:0.00}, HUD {hud / n:0.00}; the rest is the driver and the swap)");
         Console.WriteLine($"  HUD                 {hud / n,8:0.00} ms ({handover / n:0.00} of it handing over the park's picture, {(hud - handover) / n:0.00} drawing the HUD)");
         Console.WriteLine($"  allocation          {bytes / (double)n,8:0} bytes per frame ({gen0} gen-0 collections)");
-        Console.WriteLine($"  allocation by part  step {stepBytes / (double)n:0}, park {parkBytes / (double)n:0}, HUD {hudBytes / (double)n:0} bytes per frame");
+        Console.WriteLine($"  allocation by part  input {inputBytes / (double)n:0}, step {stepBytes / (double)n:0}, park {parkBytes / (double)n:0}, HUD {hudBytes / (double)n:0} bytes per frame");
+        var phases = Enumerable.Range(0, StepProfile.Phases.Count).Where(i => profile.Bytes[i] >= n)
+            .Select(i => $"{StepProfile.Phases[i]} {profile.Bytes[i] / (double)n:0}");
+        Console.WriteLine($"  step by phase       {string.Join(", ", phases.DefaultIfEmpty("none over 1"))} bytes per frame");
         host.Quit();
         return 0;
     }

@@ -143,8 +143,19 @@ public sealed class EventTrigger : Behaviour
     /// <summary>Runs every entry of the event's type in list order (on a snapshot of the list).</summary>
     public void Raise(PointerEventType type, PointerEventData data)
     {
-        foreach (var e in entries.ToArray())
-            if (e != null && e.Type == type) e.Handlers.Invoke(data);
+        int n = entries.Count;
+        var copy = System.Buffers.ArrayPool<Entry>.Shared.Rent(n);
+        entries.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (copy[i] is { } e && e.Type == type) e.Handlers.Invoke(data);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Entry>.Shared.Return(copy);
+        }
     }
 
     /// <summary>A copy keeps the entry types but no listeners.</summary>

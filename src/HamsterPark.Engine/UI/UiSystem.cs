@@ -376,17 +376,36 @@ public sealed class UiSystem
     {
         if (target == null || target.IsDestroyed) return;
         PointerEventData? data = null;
-        foreach (var c in target.Components.ToArray())
+        // A handler may add or remove components: the components are walked on a copy, rented so that a drag
+        // (an event every step) makes no garbage.
+        var components = target.Components;
+        int n = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) copy[i] = components[i];
+        try
         {
-            if (c is EventTrigger e && e.IsLive)
+            for (int i = 0; i < n; i++)
             {
-                data ??= MakeData(type, pos, delta, hit);
-                EngineRuntime.Guard(() => e.Raise(type, data));
+                var c = copy[i];
+                try
+                {
+                    if (c is EventTrigger e && e.IsLive)
+                    {
+                        data ??= MakeData(type, pos, delta, hit);
+                        e.Raise(type, data);
+                    }
+                    else if (type == PointerEventType.Click && c is Button b && b.IsLive)
+                    {
+                        b.Click.Invoke();
+                    }
+                }
+                catch (Exception ex) { EngineRuntime.Report(ex); }   // as Guard does, without a delegate per event
             }
-            else if (type == PointerEventType.Click && c is Button b && b.IsLive)
-            {
-                EngineRuntime.Guard(b.Click.Invoke);
-            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 

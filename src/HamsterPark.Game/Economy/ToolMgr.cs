@@ -17,12 +17,58 @@ public partial class ToolMgr : Singleton<ToolMgr>
     /// </summary>
     public string ACNum(double num, int bit = 0, bool getFloat = false, int unitCount = 3)
     {
+        Span<char> room = stackalloc char[TextRoom];
+        int n = WriteACNum(room, num, bit, getFloat, unitCount);
+        if (n >= 0) return new string(room[..n]);
+        var big = new char[BigTextRoom];
+        n = WriteACNum(big, num, bit, getFloat, unitCount);
+        return new string(big, 0, Math.Max(0, n));
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> and <see cref="ACNum"/> of an amount in a text; a new string is made only
+    /// when the shown text changes (counters are refreshed on every earning, and most earnings leave the short
+    /// text as it was; a pooled earning text mostly shows the same amount again).
+    /// </summary>
+    public void ShowACNum(Text? txt, double num, int bit = 0, bool getFloat = false, int unitCount = 3, string prefix = "")
+    {
+        if (txt == null) return;
+        Span<char> room = stackalloc char[TextRoom];
+        int n = prefix.Length < room.Length ? WriteACNum(room[prefix.Length..], num, bit, getFloat, unitCount) : -1;
+        if (n < 0)
+        {
+            var text = prefix + ACNum(num, bit, getFloat, unitCount);
+            if (txt.Value != text) txt.Value = text;
+            return;
+        }
+        prefix.AsSpan().CopyTo(room);
+        var shown = room[..(prefix.Length + n)];
+        if (!txt.Value.AsSpan().SequenceEqual(shown)) txt.Value = new string(shown);
+    }
+
+    // Room for any short amount; the longest texts (a huge amount under a huge unit count) take the big room.
+    private const int TextRoom = 128, BigTextRoom = 1024;
+
+    /// <summary>Writes the text of <see cref="ACNum"/> into <paramref name="into"/>: its length, or -1 when it does
+    /// not fit.</summary>
+    private int WriteACNum(Span<char> into, double num, int bit, bool getFloat, int unitCount)
+    {
+        var inv = CultureInfo.InvariantCulture;
         // NaN and the infinities would never get below the threshold; show them as they are.
-        if (!double.IsFinite(num)) return num.ToString(CultureInfo.InvariantCulture);
+        if (!double.IsFinite(num)) return num.TryFormat(into, out int w, default, inv) ? w : -1;
 
         double threshold = unitCount == 3 ? 1000 : Math.Pow(10, unitCount);
         if (num < threshold)
-            return NoNegativeZero(num.ToString(getFloat ? "#0.0" : "#0", CultureInfo.InvariantCulture));
+        {
+            if (!num.TryFormat(into, out int w, getFloat ? "#0.0" : "#0", inv)) return -1;
+            // "#0" writes a small negative amount as "-0".
+            if (into[..w] is "-0" or "-0.0")
+            {
+                into[1..w].CopyTo(into);
+                w--;
+            }
+            return w;
+        }
 
         int n = 0;
         do
@@ -33,10 +79,18 @@ public partial class ToolMgr : Singleton<ToolMgr>
         // A unit count at or below -324 makes the threshold 0, which the quotient never gets below: stop at 0.
         while (num >= threshold && num > 0);
 
-        var text = CutToHundredths(num).ToString("#0.00", CultureInfo.InvariantCulture);
-        if (text.Contains(".00")) text = text.Replace(".00", "");
-        if (bit > 0 && text.Length > bit) text = text[..bit];
-        return text + GetUnit(n);
+        if (!CutToHundredths(num).TryFormat(into, out int length, "#0.00", inv)) return -1;
+        int cut = into[..length].IndexOf(".00");
+        if (cut >= 0)
+        {
+            into[(cut + 3)..length].CopyTo(into[cut..]);
+            length -= 3;
+        }
+        if (bit > 0 && length > bit) length = bit;
+        var unit = GetUnit(n);
+        if (length + unit.Length > into.Length) return -1;
+        unit.AsSpan().CopyTo(into[length..]);
+        return length + unit.Length;
     }
 
     /// <summary>
@@ -50,9 +104,6 @@ public partial class ToolMgr : Singleton<ToolMgr>
         if (Math.Abs(scaled - nearest) <= 1e-9 * Math.Max(1, Math.Abs(scaled))) scaled = nearest;
         return Math.Floor(scaled) / 100;
     }
-
-    // "#0" writes a small negative amount as "-0".
-    private static string NoNegativeZero(string s) => s is "-0" or "-0.0" ? s[1..] : s;
 
     /// <summary>The unit suffix of <paramref name="Units"/> thousands steps; empty outside the units table (its last row is never used).</summary>
     public string GetUnit(int Units)
@@ -73,9 +124,7 @@ public partial class ToolMgr : Singleton<ToolMgr>
     /// a negative or undefined duration counts as 0.</summary>
     public string GetTimeDesc(float _second, bool containZero)
     {
-        // A countdown that overshot (or a damaged value) shows as zero, never as "00:0-5".
-        if (!(_second > 0)) _second = 0;
-        else if (_second > int.MaxValue) _second = int.MaxValue;
+        _second = ShownSeconds(_second);
         if (_second == 0 && !containZero) return "--:--";
         int s = (int)_second;
         int m = s / 60, r = s % 60;
@@ -84,12 +133,26 @@ public partial class ToolMgr : Singleton<ToolMgr>
         return minutes + ":" + seconds;
     }
 
+    // A countdown that overshot (or a damaged value) shows as zero, never as "00:0-5".
+    private static float ShownSeconds(float seconds) =>
+        !(seconds > 0) ? 0 : seconds > int.MaxValue ? int.MaxValue : seconds;
+
     /// <summary>Counts a time text from <paramref name="start"/> to <paramref name="target"/> over <paramref name="time"/> seconds.</summary>
     public Tween Timer_Text(float start, float target, float time, Text? txt, Action? action)
     {
+        // The text changes once a second: it is made again only then, or when something else wrote the text.
+        int shownSecond = 0;
+        string? shown = null;
         return Tweens.Value(start, target, time, v =>
             {
-                if (EngineObject.Alive(txt)) txt!.Value = GetTimeDesc(v, true);
+                if (!EngineObject.Alive(txt)) return;
+                int second = (int)ShownSeconds(v);
+                if (shown == null || second != shownSecond || !ReferenceEquals(txt!.Value, shown))
+                {
+                    shown = GetTimeDesc(v, true);
+                    shownSecond = second;
+                    txt!.Value = shown;
+                }
             })
             .WithEase(Ease.Flash)
             .WhenDone(() => action?.Invoke());
@@ -102,7 +165,7 @@ public partial class ToolMgr : Singleton<ToolMgr>
         return Tweens.To(() => value, v =>
             {
                 value = v;
-                if (EngineObject.Alive(txt)) txt!.Value = ACNum(v, 0, false, 3);
+                if (EngineObject.Alive(txt)) ShowACNum(txt, v, 0, false, 3);
             }, target, time)
             .WithEase(Ease.Flash)
             .WhenDone(() => action?.Invoke());

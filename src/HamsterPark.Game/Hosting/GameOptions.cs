@@ -133,7 +133,7 @@ public sealed class GameOptions
         Text("--dump-portraits", "DIR", "write the hamster portraits to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpPortraits = v),
         Text("--dump-sprites", "DIR", "write the painted sprite art to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpSprites = v),
         Flag("--frame-log", "write the frame times to the log twice a second", RunModes.Drawn, o => o.FrameLog = true),
-        Whole("--bench-frames", "N", "draw N frames as fast as the display allows (after 60 to warm up), print the mean frame time, the CPU time outside the driver and the allocation per frame, and exit; with --sample-park 5 it is the busiest park", RunModes.Window, 1, 100000, (o, v) => o.BenchFrames = v),
+        Whole("--bench-frames", "N", "draw N frames as fast as the display allows (after 60 to warm up; the pointer rests over the middle of the park), print the mean frame time, the CPU time outside the driver and the allocation per frame, and exit; with --sample-park 5 it is the busiest park", RunModes.Window, 1, 100000, (o, v) => o.BenchFrames = v),
         Flag("--startup-report", "print the time from the process start to the first frames and the phases of the start-up, and exit once the game's first frame (the loading cover) is on the screen", RunModes.Window, o => o.StartupReport = true),
         Flag("--no-supersample", "draw the park at the window's resolution (faster, rougher edges)", RunModes.Drawn, o => o.NoSupersample = true),
         Whole("--level", "L", "every line of the worlds bought at level L (0-100) in a review save", RunModes.All, 0, 100, (o, v) => o.Level = v),

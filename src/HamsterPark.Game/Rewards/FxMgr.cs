@@ -55,12 +55,11 @@ public class FxMgr : Singleton<FxMgr>
 
     public SceneObject ShowFlyText(double amount, Vector3 pos)
     {
-        var text = "+" + ToolMgr.Instance.ACNum(amount, 0, false, 3);
         var go = ObjectPool.Instance.Get(PoolGroup, "FxEarn", false);
         go.Transform.Position = pos;
         go.Transform.Find("Text (TMP)/Text/x2")?.Owner.SetActive(FlyRewardMgr.Instance.DoubleIncomeOpen);
         var label = go.Transform.Find("Text (TMP)/Text")?.Owner.GetComponent<Text>();
-        if (label != null) label.Value = text;
+        ToolMgr.Instance.ShowACNum(label, amount, 0, false, 3, prefix: "+");
         go.GetComponent<AnimController>()?.Play("coinCount", 0, 0f);
         RecycleLater(go);
         return go;

@@ -216,8 +216,8 @@ public partial class BattleWindow : BaseWindowWrapper<BattleWindow>
 
     private void RefreshBalances()
     {
-        if (txtMoney != null) txtMoney.Value = ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Gold, 0, false, 3);
-        if (txtDiamond != null) txtDiamond.Value = ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Diamond, 0, false, 3);
+        ToolMgr.Instance.ShowACNum(txtMoney, CurrencyMgr.Instance.Gold, 0, false, 3);
+        ToolMgr.Instance.ShowACNum(txtDiamond, CurrencyMgr.Instance.Diamond, 0, false, 3);
     }
 
     /// <summary>The add-hamster button needs the four basic facilities; the hamster button also the first part of the guide.</summary>
@@ -249,7 +249,7 @@ public partial class BattleWindow : BaseWindowWrapper<BattleWindow>
 
     public void RefreshFacGold()
     {
-        if (txtFacGold != null) txtFacGold.Value = ToolMgr.Instance.ACNum(curWorldInfo?.FacGold ?? 0, 0, false, 3);
+        ToolMgr.Instance.ShowACNum(txtFacGold, curWorldInfo?.FacGold ?? 0, 0, false, 3);
     }
 
     // ------------------------------------------------------------------ messages

@@ -137,6 +137,42 @@ public class FormattingTests : DataRuntime
         Assert.Equal(1, done);
     }
 
+    [Theory]
+    [InlineData(1234d, 3, "")]
+    [InlineData(1239d, 3, "+")]
+    [InlineData(-0.4, 3, "")]
+    [InlineData(double.NaN, 3, "+")]
+    [InlineData(1e308, 400, "")]                // a 309-digit text: longer than the usual room
+    [InlineData(5e9, 3, "+")]
+    public void ShowACNum_shows_ACNum_and_keeps_an_unchanged_text(double amount, int unitCount, string prefix)
+    {
+        var txt = NewText();
+        Tool.ShowACNum(txt, amount, 0, false, unitCount, prefix);
+        var shown = txt.Value;
+        Assert.Equal(prefix + Tool.ACNum(amount, 0, false, unitCount), shown);
+        Tool.ShowACNum(txt, amount, 0, false, unitCount, prefix);
+        Assert.Same(shown, txt.Value);
+        Tool.ShowACNum(txt, 7, 0, false, 3, prefix);
+        Assert.Equal(prefix + "7", txt.Value);
+    }
+
+    [Fact]
+    public void Timer_Text_writes_again_over_a_text_changed_by_someone_else()
+    {
+        var txt = NewText();
+        Tool.Timer_Text(300, 0, 300, txt, null);
+        rt.RunFor(0.1f);
+        var shown = txt.Value;
+        Assert.Equal("04:59", shown);
+        rt.RunFor(0.1f);
+        Assert.Same(shown, txt.Value);
+        txt.Value = "x";
+        rt.RunFor(0.05f);
+        Assert.Equal("04:59", txt.Value);
+        rt.RunFor(1f);
+        Assert.Equal("04:58", txt.Value);
+    }
+
     [Fact]
     public void Timer_Count_shows_amounts_on_the_way_and_the_target_at_the_end()
     {
