@@ -136,6 +136,7 @@ public sealed class AnimController : Behaviour
 
     protected override void OnLiveChanged(bool live)
     {
+        EngineRuntime.Current.Animation.SetLive(this, live);
         if (!live) resetOnLive = true;
         else if (resetOnLive) { resetOnLive = false; Rebind(); }
         else ApplyCurves();
@@ -174,7 +175,7 @@ public sealed class AnimController : Behaviour
         {
             time = 0;
             if (!FireEvents(clip, 0, 0, inclusiveStart, v0)) return;
-            if (!TakeEndTransition()) ApplyCurves();
+            if (!TakeEndTransition()) ApplyCurves(StillCurrent(clip));
             return;
         }
 
@@ -211,8 +212,11 @@ public sealed class AnimController : Behaviour
             time = b;
             if (from < len && to >= len && TakeEndTransition()) return;
         }
-        ApplyCurves();
+        ApplyCurves(StillCurrent(clip));
     }
+
+    // The clip the step began with, unless one of its events may have changed the graph's states.
+    private AnimClip? StillCurrent(AnimClip clip) => clip.Events.Count == 0 ? clip : CurrentClip;
 
     private bool TakeEndTransition()
     {
@@ -320,14 +324,18 @@ public sealed class AnimController : Behaviour
     private int[] shownOps = Array.Empty<int>();
     private int shownCount;
 
-    private void ApplyCurves()
+    private void ApplyCurves() => ApplyCurves(CurrentClip);
+
+    private void ApplyCurves(AnimClip? clip)
     {
-        var clip = CurrentClip;
-        if (clip == null || clip.Curves.Count == 0) return;
-        if (!ReferenceEquals(clip, boundClip) || boundPlan!.CurveCount != clip.Curves.Count) Bind(clip);
+        if (clip == null) return;
+        int curves = clip.Curves.Count;
+        if (curves == 0) return;
+        if (!ReferenceEquals(clip, boundClip) || boundPlan!.CurveCount != curves) Bind(clip);
         var plan = boundPlan!;
-        float t = clip.Length > 0 ? Math.Clamp(time, 0, clip.Length) : 0;
-        bool fading = IsFading && fadeFrom.Count == clip.Curves.Count;
+        float len = clip.Length;
+        float t = len > 0 ? Math.Clamp(time, 0, len) : 0;
+        bool fading = fadeTime >= 0 && IsFading && fadeFrom.Count == curves;
         float w = fading ? Smooth(fadeTime / CrossFade) : 1;
         var ops = plan.Ops;
         var tree = Owner.tree;
@@ -338,7 +346,7 @@ public sealed class AnimController : Behaviour
             for (int j = 0; j < shownCount; j++)
             {
                 int o = shownOps[j];
-                ApplyOp(in ops[o], clip.Curves, plan.Order, t, fading, w);
+                ApplyOp(in ops[o], plan, t, fading, w);
                 // A curve showed or hid something: the parts after it are looked at afresh.
                 if (tree.ActivityVersion != activity) { from = o + 1; break; }
             }
@@ -357,25 +365,25 @@ public sealed class AnimController : Behaviour
             // A hidden part is posed again by the first step after it is shown; only its shown flag is kept up.
             if (op.Kind != ClipPlan.OpKind.Active && !obj.IsActiveInScene) continue;
             if (record) shownOps[shownCount++] = o;
-            ApplyOp(in op, clip.Curves, plan.Order, t, fading, w);
+            ApplyOp(in op, plan, t, fading, w);
         }
         if (record && tree!.ActivityVersion == activity) { shownPlan = plan; shownActivity = activity; }
     }
 
     /// <summary>Applies one op of the plan to its part (a shown one, or any part for a shown-flag op).</summary>
-    private void ApplyOp(in ClipPlan.Op op, List<AnimCurve> curves, int[] order, float t, bool fading, float w)
+    private void ApplyOp(in ClipPlan.Op op, ClipPlan plan, float t, bool fading, float w)
     {
         ref var part = ref parts[boundParts[op.Path]];
         var tr = part.Transform!;
         if (tr.IsDestroyed) return;
         if (op.Kind == ClipPlan.OpKind.Active)
         {
-            part.Object!.SetActive(Value(curves, order[op.First], t, fading, w) >= 0.5f);
+            part.Object!.SetActive(Value(plan, op.First, t, fading, w) >= 0.5f);
             return;
         }
         if (op.Kind == ClipPlan.OpKind.Alpha)
         {
-            SetAlpha(part.Object!, Value(curves, order[op.First], t, fading, w));
+            SetAlpha(part.Object!, Value(plan, op.First, t, fading, w));
             return;
         }
 
@@ -386,11 +394,11 @@ public sealed class AnimController : Behaviour
         bool known = op.HasRot && rot0 == part.Rotation;
         var euler = !op.HasRot ? default : known ? part.Euler : Mathx.ToEuler(rot0);
         float scale = 0;
+        var slots = plan.Slots;
         for (int k = op.First, end = op.First + op.Count; k < end; k++)
         {
-            int i = order[k];
-            float v = Value(curves, i, t, fading, w);
-            switch (curves[i].Property)
+            float v = Value(plan, k, t, fading, w);
+            switch (slots[k].Property)
             {
                 case AnimProperty.PosX: pos.X = v; break;
                 case AnimProperty.PosY: pos.Y = v; break;
@@ -411,14 +419,15 @@ public sealed class AnimController : Behaviour
         if (op.HasScale && tr.LocalScale != new System.Numerics.Vector3(scale)) tr.LocalScale = new System.Numerics.Vector3(scale);
     }
 
-    /// <summary>A curve's value at the clip time, blended from where the pose stood while a cross-fade runs.</summary>
-    private float Value(List<AnimCurve> curves, int index, float t, bool fading, float w)
+    /// <summary>The value of the plan's curve at a slot at the clip time, blended from where the pose stood while a cross-fade runs.</summary>
+    private float Value(ClipPlan plan, int slot, float t, bool fading, float w)
     {
-        var curve = curves[index];
-        float v = curve.Evaluate(t);
-        if (!fading || float.IsNaN(fadeFrom[index])) return v;
-        float from = fadeFrom[index];
-        return curve.Property is AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ
+        float v = plan.Value(slot, t);
+        if (!fading) return v;
+        var s = plan.Slots[slot];
+        float from = fadeFrom[s.Curve];
+        if (float.IsNaN(from)) return v;
+        return s.Property is AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ
             ? from + DeltaAngle(from, v) * w
             : from + (v - from) * w;
     }

@@ -11,9 +11,11 @@ public enum AnimProperty { PosX, PosY, PosZ, RotZ, Scale, Alpha, Active, RotX, R
 /// </summary>
 public sealed record AnimCurve(string ChildPath, AnimProperty Property, (float T, float V)[] Keys)
 {
-    public float Evaluate(float t)
+    public float Evaluate(float t) => Sample(Keys, Property == AnimProperty.Active, t);
+
+    /// <summary>The value of keys at a time: linear between keys, or held from each key to the next when stepped.</summary>
+    internal static float Sample(ReadOnlySpan<(float T, float V)> k, bool stepped, float t)
     {
-        var k = Keys;
         if (k.Length == 0) return 0;
         if (t <= k[0].T) return k[0].V;
         if (t >= k[^1].T) return k[^1].V;
@@ -22,7 +24,7 @@ public sealed record AnimCurve(string ChildPath, AnimProperty Property, (float T
             if (t > k[i].T) continue;
             var (t0, v0) = k[i - 1];
             var (t1, v1) = k[i];
-            if (Property == AnimProperty.Active) return v0;
+            if (stepped) return v0;
             float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1;
             return v0 + (v1 - v0) * u;
         }

@@ -1,5 +1,4 @@
 using HamsterPark.Engine.Rendering;
-using HamsterPark.Engine.Scene;
 using HamsterPark.Engine.Timing;
 
 namespace HamsterPark.Engine.Animation;
@@ -7,9 +6,11 @@ namespace HamsterPark.Engine.Animation;
 /// <summary>Advances the animators once per step (transitions, events, then curves), then the particle clocks.</summary>
 public sealed class AnimationSystem
 {
-    private readonly ComponentSet<AnimController> animators = new();
-    private readonly ComponentSet<ParticleEffect> particles = new();
-    private readonly ComponentSet<Rigging.LegPlacer> legs = new();
+    // Most animators and particle effects sit on hidden objects (pooled effects, unbuilt lines, other worlds):
+    // each kind keeps its live members apart so a step walks only those.
+    private readonly LiveSet<AnimController> animators = new();
+    private readonly LiveSet<ParticleEffect> particles = new();
+    private readonly LiveSet<Rigging.LegPlacer> legs = new();
 
     internal void Add(AnimController a) => animators.Add(a);
     internal void Remove(AnimController a) => animators.Remove(a);
@@ -17,13 +18,17 @@ public sealed class AnimationSystem
     internal void Add(Rigging.LegPlacer l) => legs.Add(l);
     internal void Remove(Rigging.LegPlacer l) => legs.Remove(l);
     internal void Remove(ParticleEffect p) => particles.Remove(p);
+    internal void SetLive(AnimController a, bool live) => animators.SetLive(a, live);
+    internal void SetLive(ParticleEffect p, bool live) => particles.SetLive(p, live);
+    internal void SetLive(Rigging.LegPlacer l, bool live) => legs.SetLive(l, live);
 
     internal void Step()
     {
         float dt = Clock.Delta;
-        animators.StepLive(dt, static (a, dt) => a.Advance(dt));
+        animators.Step(dt, static (a, dt) => a.Advance(dt));
         // Feet after the animators: the walk is laid over the clip's pose.
-        legs.StepLive(dt, static (l, dt) => l.Advance(dt));
-        particles.StepLive(dt, static (p, dt) => p.Advance(dt));
+        legs.Step(dt, static (l, dt) => l.Advance(dt));
+        // An effect whose particles are all gone has nothing to advance (most of them, most of the time).
+        particles.Step(dt, static (p, dt) => p.Advance(dt), static p => !p.IsAlive);
     }
 }

@@ -10,16 +10,24 @@ internal sealed class ClipPlan
 {
     public enum OpKind : byte { Placement, Active, Alpha }
 
-    /// <summary>One step of the plan: the curves Order[First .. First + Count) on the part at Paths[Path].</summary>
+    /// <summary>One step of the plan: the curves Slots[First .. First + Count) on the part at Paths[Path].</summary>
     public readonly record struct Op(OpKind Kind, int Path, int First, int Count, bool HasPos, bool HasRot, bool HasScale);
+
+    /// <summary>
+    /// A curve as the plan samples it: what it drives, its index in the clip, its keys (Keys[First .. First + Count))
+    /// and whether every key holds the same value (then that value stands at any time: nothing to look up).
+    /// </summary>
+    public readonly record struct Slot(AnimProperty Property, int Curve, int First, int Count, bool Constant);
 
     /// <summary>The clip's curve count when the plan was made (a clip that gained curves is planned again).</summary>
     public readonly int CurveCount;
     /// <summary>The distinct child paths the curves drive.</summary>
     public readonly string[] Paths;
     public readonly Op[] Ops;
-    /// <summary>Curve indices, op by op (in authored order within an op).</summary>
-    public readonly int[] Order;
+    /// <summary>The curves, op by op (in authored order within an op).</summary>
+    public readonly Slot[] Slots;
+    /// <summary>Every curve's keys, one curve after another (shared by every animator playing the clip).</summary>
+    public readonly (float T, float V)[] Keys;
 
     public ClipPlan(List<AnimCurve> curves)
     {
@@ -69,6 +77,34 @@ internal sealed class ClipPlan
         Flush();
         Paths = paths.ToArray();
         Ops = ops.ToArray();
-        Order = order.ToArray();
+        Slots = new Slot[order.Count];
+        var keys = new List<(float T, float V)>();
+        for (int k = 0; k < order.Count; k++)
+        {
+            var c = curves[order[k]];
+            Slots[k] = new Slot(c.Property, order[k], keys.Count, c.Keys.Length, c.Keys.Length > 0 && Flat(c.Keys));
+            keys.AddRange(c.Keys);
+        }
+        Keys = keys.ToArray();
+    }
+
+    /// <summary>The value at a time of the curve at a slot.</summary>
+    public float Value(int slot, float t)
+    {
+        ref readonly var s = ref Slots[slot];
+        // A NaN time is left to the sampler (it gives NaN between keys).
+        if (s.Constant && !float.IsNaN(t)) return Keys[s.First].V;
+        return AnimCurve.Sample(Keys.AsSpan(s.First, s.Count), s.Property == AnimProperty.Active, t);
+    }
+
+    // Whether every key has the very same value, one that sampling gives back unchanged at any time (v + 0 * u is
+    // v for a finite v, but not for -0, whose sum with +0 is +0).
+    private static bool Flat((float T, float V)[] keys)
+    {
+        float v = keys[0].V;
+        if (!float.IsFinite(v) || BitConverter.SingleToInt32Bits(v) == int.MinValue) return false;
+        foreach (var k in keys)
+            if (BitConverter.SingleToInt32Bits(k.V) != BitConverter.SingleToInt32Bits(v)) return false;
+        return true;
     }
 }

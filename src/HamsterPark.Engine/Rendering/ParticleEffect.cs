@@ -86,6 +86,7 @@ public sealed class ParticleEffect : Behaviour
 
     protected override void OnLiveChanged(bool live)
     {
+        EngineRuntime.Current.Animation.SetLive(this, live);
         EngineRuntime.Current.Render.Set(this, live);
         if (live && PlayOnEnable) Play();
     }

@@ -50,6 +50,7 @@ public sealed class LegPlacer : Behaviour
 
     protected override void OnLiveChanged(bool live)
     {
+        EngineRuntime.Current.Animation.SetLive(this, live);
         hasLast = false;
         if (!live) Relax();
     }
