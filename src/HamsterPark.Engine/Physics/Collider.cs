@@ -30,20 +30,28 @@ public abstract class Collider : Behaviour
     internal int bodyVersion = -1;
     internal int slot = -1;
     internal bool isMover, queued;
-    // A moving volume's last look into the index: the resting volumes of its buckets, the buckets and the index version.
+    // A moving volume's last look into the index: the resting volumes of its buckets, the buckets, and whether a
+    // resting volume came into or left them since.
     internal List<int>? near;
     internal SpatialIndex.Cells nearCells;
-    internal int nearVersion = -1;
+    internal bool nearStale = true;
+    // Of those, the ones it can reach while it stays within PhysicsSystem.Slack of where it stood when they were
+    // picked (and grows no more than that), as of a contact step (-1: pick again).
+    internal int[]? candidates;
+    internal int candidateCount, candidateStep = -1;
+    internal Vector3 candidateCenter;
+    internal float candidateBound;
     // The contacts it saw from its side last step: the other volume and the pair's place then (checked before use).
     internal (Collider Other, int At)[]? lastContacts;
     internal int lastContactCount;
-    // The behaviours of its object that answer contacts, with the hooks each overrides, as of a hierarchy version
-    // and a component count (see PhysicsSystem.Send).
+    // The behaviours of its object that answer contacts, with the hooks each overrides, as of a component count and
+    // last component (see PhysicsSystem.Receivers).
     internal (SceneBehaviour B, byte Hooks)[]? receivers;
+    internal Component? receiversLast;
     // Its place in the order colliders were added, and the last ray that took it as a candidate.
     internal long rayOrder;
     internal int rayStamp;
-    internal int receiverCount, receiversVersion = -1, receiversComponents = -1;
+    internal int receiverCount, receiversComponents = -1;
 
     // The world volume, kept while the transform's version and the volume's own size stay the same.
     private Transform? cacheTransform;
@@ -87,13 +95,17 @@ public abstract class Collider : Behaviour
         slot = -1;
         isMover = queued = false;
         near = null;
-        nearVersion = -1;
+        nearStale = true;
+        candidates = null;
+        candidateCount = 0;
+        candidateStep = -1;
         lastContacts = null;
         lastContactCount = 0;
         receivers = null;
         receiverCount = 0;
         rayStamp = 0;
-        receiversVersion = receiversComponents = -1;
+        receiversLast = null;
+        receiversComponents = -1;
         cacheTransform = null;
         cacheValid = false;
     }

@@ -25,6 +25,10 @@ public sealed class PhysicsSystem
     private Resting[] slots = new Resting[64];
     // Their exact volumes apart from the slots: only the few pairs that pass the cheap tests read them.
     private WorldShape[] slotShape = new WorldShape[64];
+    // The contact step each slot's volume was last placed in, and the latest of them: a moving volume's candidates
+    // are picked again when one of its resting neighbours was placed since.
+    private int[] slotPlaced = new int[64];
+    private int lastPlaced;
     private readonly Stack<int> freeSlots = new();
     private int slotCount;
     private readonly SpatialIndex index = new(4f);
@@ -203,7 +207,7 @@ public sealed class PhysicsSystem
         for (int i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
-            if (m.bodyVersion != version || m.cachedBody!.IsDestroyed) Touch(m);
+            if (!BodyHolds(m, version)) Touch(m);
         }
         for (int i = 0; i < pending.Count; i++)
         {
@@ -232,88 +236,9 @@ public sealed class PhysicsSystem
         for (int i = 0; i < n; i++)
         {
             var a = movers[i];
-            ref readonly var aShape = ref moverShape[i];
-            ref readonly var ai = ref moverInfo[i];
-            var aOwner = ai.Owner;
-            var aBody = ai.Body;
-            bool aTrigger = ai.Trigger;
-            var aCenter = ai.Center;
-            float aBound = ai.Bound;
-            int hitCount = 0;
-            bool aSphere = ai.Sphere;
-            // The resting volumes in its buckets: asked again only when it crossed into others or the index changed.
-            var amin = ai.Min;
-            var amax = ai.Max;
-            var cells = index.CellsOf(amin, amax);
-            var near = a.near ??= new List<int>();
-            if (a.nearVersion != index.Version || !cells.SameAs(a.nearCells))
-            {
-                index.Query(amin, amax, near, sorted: false);
-                a.nearCells = cells;
-                a.nearVersion = index.Version;
-            }
-            for (int k = 0; k < near.Count; k++)
-            {
-                int id = near[k];
-                ref readonly var r = ref slots[id];
-                if (!aTrigger && !r.Trigger) continue;
-                float reach = aBound + r.Bound; // the bounding spheres first, as the overlap test starts
-                if (Vector3.DistanceSquared(aCenter, r.Center) > reach * reach) continue;
-                if ((aSphere || r.Sphere) && Apart(amin, amax, r.Min, r.Max)) continue;
-                if (aOwner == r.Owner) continue; // one object does not touch itself
-                if (WorldShape.Overlap(aShape, slotShape[id])) AddHit(ref hitCount, r.Order, r.C!);
-            }
-            // The later moving volumes (a pair of two is seen once, from the earlier one).
-            for (int j = i + 1; j < n; j++)
-            {
-                ref readonly var b = ref moverInfo[j];
-                if (!aTrigger && !b.Trigger) continue;
-                float reach = aBound + b.Bound;
-                if (Vector3.DistanceSquared(aCenter, b.Center) > reach * reach) continue;
-                if ((aSphere || b.Sphere) && Apart(amin, amax, b.Min, b.Max)) continue;
-                if (aOwner == b.Owner || aBody == b.Body) continue; // nor does one body
-                if (WorldShape.Overlap(aShape, moverShape[j])) AddHit(ref hitCount, b.Order, movers[j]);
-            }
-            // In creation order of the other side.
-            for (int k = 1; k < hitCount; k++)
-            {
-                var h = hits[k];
-                int at = k - 1;
-                while (at >= 0 && hits[at].Order > h.Order) { hits[at + 1] = hits[at]; at--; }
-                hits[at + 1] = h;
-            }
-            // Each pair's place among the contacts: where this volume saw it last step (checked), else looked up.
-            var memo = a.lastContacts;
-            int memoCount = a.lastContactCount;
-            if (memo == null || memo.Length < hitCount) memo = new (Collider, int)[Math.Max(4, hitCount)];
-            for (int k = 0; k < hitCount; k++)
-            {
-                var b = hits[k].C;
-                var key = ai.Order <= hits[k].Order ? new Pair(a, b) : new Pair(b, a);
-                int at = -1;
-                for (int m = 0; m < memoCount; m++)
-                {
-                    if (!ReferenceEquals(memo[m].Other, b)) continue;
-                    int was = memo[m].At;
-                    if (was < contactOrder.Count && ReferenceEquals(contactOrder[was].A, key.A) && ReferenceEquals(contactOrder[was].B, key.B)) at = was;
-                    break;
-                }
-                if (at < 0 && !contactAt.TryGetValue(key, out at)) at = -1;
-                if (at >= 0) { contactSeen[at] = contactStep; stayed.Add(key); }
-                else
-                {
-                    at = contactOrder.Count;
-                    contactAt.Add(key, at);
-                    contactOrder.Add(key);
-                    contactSeen.Add(contactStep);
-                    entered.Add(key);
-                }
-                hits[k].At = at;
-            }
-            for (int k = 0; k < hitCount; k++) memo[k] = (hits[k].C, hits[k].At);
-            if (memoCount > hitCount && ReferenceEquals(memo, a.lastContacts)) Array.Clear(memo, hitCount, memoCount - hitCount);
-            a.lastContacts = memo;
-            a.lastContactCount = hitCount;
+            int hitCount = ScanResting(a, i);
+            hitCount = ScanMovers(i, n, hitCount);
+            Record(a, i, hitCount);
         }
 
         // Pairs not seen this step leave (in the order they were first seen); the others close ranks.
@@ -349,12 +274,117 @@ public sealed class PhysicsSystem
         for (int k = 0; k < stayed.Count; k++) Deliver(stayed[k].A, stayed[k].B, Kind.Stay);
     }
 
+    // The resting volumes that touch moving volume i, added to the hits. Its buckets' resting volumes are asked for
+    // again only when it crossed into others or one of them gained or lost a volume, and its candidates among them
+    // only when it travelled or a neighbour was placed again.
+    private int ScanResting(Collider a, int i)
+    {
+        ref readonly var aShape = ref moverShape[i];
+        ref readonly var ai = ref moverInfo[i];
+        var aOwner = ai.Owner;
+        bool aTrigger = ai.Trigger;
+        var aCenter = ai.Center;
+        float aBound = ai.Bound;
+        bool aSphere = ai.Sphere;
+        var amin = ai.Min;
+        var amax = ai.Max;
+        int hitCount = 0;
+        var cells = index.CellsOf(amin, amax);
+        var near = a.near ??= new List<int>();
+        bool repick = a.candidateStep < 0;
+        if (a.nearStale || !cells.SameAs(a.nearCells))
+        {
+            index.Query(amin, amax, near, sorted: false);
+            a.nearCells = cells;
+            a.nearStale = false;
+            repick = true;
+        }
+        if (repick || !StillNear(a, aCenter, aBound) || (lastPlaced > a.candidateStep && PlacedSince(near, a.candidateStep)))
+            PickCandidates(a, near, aCenter, aBound, aSphere);
+        var candidates = a.candidates!;
+        for (int k = 0; k < a.candidateCount; k++)
+        {
+            int id = candidates[k];
+            ref readonly var r = ref slots[id];
+            if (!aTrigger && !r.Trigger) continue;
+            float reach = aBound + r.Bound; // the bounding spheres first, as the overlap test starts
+            if (Vector3.DistanceSquared(aCenter, r.Center) > reach * reach) continue;
+            if ((aSphere || r.Sphere) && Apart(amin, amax, r.Min, r.Max)) continue;
+            if (aOwner == r.Owner) continue; // one object does not touch itself
+            if (WorldShape.Overlap(aShape, slotShape[id])) AddHit(ref hitCount, r.Order, r.C!);
+        }
+        return hitCount;
+    }
+
+    // The later moving volumes that touch moving volume i (a pair of two is seen once, from the earlier one).
+    private int ScanMovers(int i, int n, int hitCount)
+    {
+        ref readonly var aShape = ref moverShape[i];
+        ref readonly var ai = ref moverInfo[i];
+        for (int j = i + 1; j < n; j++)
+        {
+            ref readonly var b = ref moverInfo[j];
+            if (!ai.Trigger && !b.Trigger) continue;
+            float reach = ai.Bound + b.Bound;
+            if (Vector3.DistanceSquared(ai.Center, b.Center) > reach * reach) continue;
+            if ((ai.Sphere || b.Sphere) && Apart(ai.Min, ai.Max, b.Min, b.Max)) continue;
+            if (ai.Owner == b.Owner || ai.Body == b.Body) continue; // nor does one body
+            if (WorldShape.Overlap(aShape, moverShape[j])) AddHit(ref hitCount, b.Order, movers[j]);
+        }
+        return hitCount;
+    }
+
+    // Sorts moving volume i's hits by the other side's creation order and marks each pair seen (new ones enter).
+    private void Record(Collider a, int i, int hitCount)
+    {
+        long aOrder = moverInfo[i].Order;
+        for (int k = 1; k < hitCount; k++)
+        {
+            var h = hits[k];
+            int at = k - 1;
+            while (at >= 0 && hits[at].Order > h.Order) { hits[at + 1] = hits[at]; at--; }
+            hits[at + 1] = h;
+        }
+        // Each pair's place among the contacts: where this volume saw it last step (checked), else looked up.
+        var memo = a.lastContacts;
+        int memoCount = a.lastContactCount;
+        if (memo == null || memo.Length < hitCount) memo = new (Collider, int)[Math.Max(4, hitCount)];
+        for (int k = 0; k < hitCount; k++)
+        {
+            var b = hits[k].C;
+            var key = aOrder <= hits[k].Order ? new Pair(a, b) : new Pair(b, a);
+            int at = -1;
+            for (int m = 0; m < memoCount; m++)
+            {
+                if (!ReferenceEquals(memo[m].Other, b)) continue;
+                int was = memo[m].At;
+                if (was < contactOrder.Count && ReferenceEquals(contactOrder[was].A, key.A) && ReferenceEquals(contactOrder[was].B, key.B)) at = was;
+                break;
+            }
+            if (at < 0 && !contactAt.TryGetValue(key, out at)) at = -1;
+            if (at >= 0) { contactSeen[at] = contactStep; stayed.Add(key); }
+            else
+            {
+                at = contactOrder.Count;
+                contactAt.Add(key, at);
+                contactOrder.Add(key);
+                contactSeen.Add(contactStep);
+                entered.Add(key);
+            }
+            hits[k].At = at;
+        }
+        for (int k = 0; k < hitCount; k++) memo[k] = (hits[k].C, hits[k].At);
+        if (memoCount > hitCount && ReferenceEquals(memo, a.lastContacts)) Array.Clear(memo, hitCount, memoCount - hitCount);
+        a.lastContacts = memo;
+        a.lastContactCount = hitCount;
+    }
+
     // Puts a volume on the side it belongs to now: out when not live, moving when on a body, else resting (indexed
     // where it stands).
     private void Place(Collider c, int version)
     {
         if (!c.IsLive) { Untrack(c); return; }
-        if (c.bodyVersion != version || (c.cachedBody != null && c.cachedBody.IsDestroyed))
+        if (!BodyHolds(c, version))
         {
             c.cachedBody = c.Owner.GetComponentInParent<KinematicBody>();
             c.bodyVersion = version;
@@ -368,17 +398,27 @@ public sealed class PhysicsSystem
                 while (at > 0 && movers[at - 1].order > c.order) at--;
                 movers.Insert(at, c);
                 c.isMover = true;
+                c.nearStale = true;
+                c.candidateStep = -1;
             }
             return;
         }
         if (c.isMover) { movers.Remove(c); c.isMover = false; }
         var shape = c.GetWorldShape();
         var (min, max) = shape.Bounds();
+        lastPlaced = contactStep;
         if (c.slot >= 0)
         {
             slots[c.slot] = new Resting(c, shape);
             slotShape[c.slot] = shape;
-            if (index.Move(c.slot, min, max)) StaticIndexUpdates++;
+            slotPlaced[c.slot] = contactStep;
+            var was = index.Placed(c.slot);
+            if (index.Move(c.slot, min, max))
+            {
+                StaticIndexUpdates++;
+                BucketsChanged(was);
+                BucketsChanged(index.Placed(c.slot));
+            }
             return;
         }
         int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
@@ -386,15 +426,95 @@ public sealed class PhysicsSystem
         {
             Array.Resize(ref slots, slots.Length * 2);
             Array.Resize(ref slotShape, slots.Length);
+            Array.Resize(ref slotPlaced, slots.Length);
         }
         slots[slot] = new Resting(c, shape);
         slotShape[slot] = shape;
+        slotPlaced[slot] = contactStep;
         c.slot = slot;
         index.Insert(slot, min, max);
         StaticIndexUpdates++;
+        BucketsChanged(index.Placed(slot));
         var t = c.Transform;
         t.contactWatch = this;
         t.contactWatchCount++;
+    }
+
+    /// <summary>How far a moving volume may travel (or grow) before its candidates are picked again.</summary>
+    internal const float Slack = 0.5f;
+
+    // The resting volumes of its buckets that it could reach from anywhere within Slack of where it stands: those
+    // farther off are sure to fail the bounding-sphere test, or (where a sphere takes part) the bounds test, until it
+    // has travelled that far; its bounds never leave the cube around its bounding sphere. Worked in double with a
+    // margin well above the rounding of the float tests, so a volume left out would have failed them too.
+    private void PickCandidates(Collider a, List<int> near, Vector3 center, float bound, bool sphere)
+    {
+        var list = a.candidates;
+        if (list == null || list.Length < near.Count) list = a.candidates = new int[Math.Max(4, near.Count)];
+        double ax = center.X, ay = center.Y, az = center.Z;
+        double aScale = Math.Max(Math.Abs(ax), Math.Max(Math.Abs(ay), Math.Abs(az)));
+        int n = 0;
+        for (int k = 0; k < near.Count; k++)
+        {
+            int id = near[k];
+            ref readonly var r = ref slots[id];
+            double dx = r.Center.X - ax, dy = r.Center.Y - ay, dz = r.Center.Z - az;
+            double d = Math.Sqrt(dx * dx + dy * dy + dz * dz);
+            double reach = (double)bound + r.Bound;
+            double rScale = Math.Max(Math.Abs(r.Center.X), Math.Max(Math.Abs(r.Center.Y), Math.Abs(r.Center.Z)));
+            double margin = 0.01 + 1e-5 * (d + reach + aScale + rScale);
+            if (d > reach + Slack + margin) continue; // NaN or an unbounded reach keeps it
+            if (sphere || r.Sphere)
+            {
+                double h = (double)bound + Slack + margin;
+                double mScale = 1e-5 * Math.Max(Math.Max(Math.Abs((double)r.Min.X), Math.Abs((double)r.Max.X)),
+                    Math.Max(Math.Max(Math.Abs((double)r.Min.Z), Math.Abs((double)r.Max.Z)), Math.Max(Math.Abs((double)r.Min.Y), Math.Abs((double)r.Max.Y))));
+                h += mScale;
+                if (r.Min.X - ax > h || ax - r.Max.X > h || r.Min.Y - ay > h || ay - r.Max.Y > h || r.Min.Z - az > h || az - r.Max.Z > h)
+                    continue;
+            }
+            list[n++] = id;
+        }
+        a.candidateCount = n;
+        a.candidateCenter = center;
+        a.candidateBound = bound;
+        a.candidateStep = contactStep;
+    }
+
+    // Whether the volume is still within Slack of where its candidates were picked (growth counts as travel).
+    private static bool StillNear(Collider a, Vector3 center, float bound)
+    {
+        double dx = (double)center.X - a.candidateCenter.X, dy = (double)center.Y - a.candidateCenter.Y, dz = (double)center.Z - a.candidateCenter.Z;
+        double moved = Math.Sqrt(dx * dx + dy * dy + dz * dz) + Math.Max(0, (double)bound - a.candidateBound);
+        return moved <= Slack; // NaN: no
+    }
+
+    private bool PlacedSince(List<int> near, int step)
+    {
+        for (int k = 0; k < near.Count; k++)
+            if (slotPlaced[near[k]] > step) return true;
+        return false;
+    }
+
+    // Whether the moving body found for the volume is still the one over it. A body on the volume's own object is
+    // the first one found whatever the hierarchy does (bodies added or removed say so themselves); one higher up is
+    // looked for again whenever the hierarchy changed.
+    private static bool BodyHolds(Collider c, int version)
+    {
+        var body = c.cachedBody;
+        if (body != null && body.IsDestroyed) return false;
+        if (c.bodyVersion == version) return true;
+        return body != null && c.bodyVersion >= 0 && ReferenceEquals(body.Owner, c.Owner);
+    }
+
+    // A resting volume came into or left these buckets: the moving volumes that look into them ask again.
+    private void BucketsChanged(in SpatialIndex.Cells cells)
+    {
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            if (!m.nearStale && cells.Meets(m.nearCells)) m.nearStale = true;
+        }
     }
 
     private void Untrack(Collider c)
@@ -405,6 +525,7 @@ public sealed class PhysicsSystem
 
     private void RemoveStatic(Collider c)
     {
+        BucketsChanged(index.Placed(c.slot));
         index.Remove(c.slot);
         slots[c.slot] = default;
         freeSlots.Push(c.slot);
@@ -493,6 +614,7 @@ public sealed class PhysicsSystem
         {
             var (sb, hooks) = receivers[i];
             if ((hooks & hook) == 0 || !sb.IsCreated || sb.IsDestroyed) continue;
+            if (kind == Kind.Stay && (hooks & AsksFirst) != 0 && !((IStayListener)sb).ListensToStay) continue;
             try
             {
                 switch (kind)
@@ -506,13 +628,12 @@ public sealed class PhysicsSystem
         }
     }
 
-    // The receivers, listed again when the object's components may have changed (an added one moves the hierarchy
-    // version; a removed one shortens the list).
+    // The receivers, listed again when the object's components changed: a removed one shortens the list, an added
+    // one (always a new component, at the end) takes the last place, so the count and the last one tell.
     private (SceneBehaviour B, byte Hooks)[] Receivers(Collider c)
     {
         var comps = c.Owner.Components;
-        int version = EngineRuntime.Current.HierarchyVersion;
-        if (c.receivers != null && c.receiversVersion == version && c.receiversComponents == comps.Count) return c.receivers;
+        if (c.receivers != null && c.receiversComponents == comps.Count && ReferenceEquals(c.receiversLast, comps[^1])) return c.receivers;
         var list = c.receivers ?? new (SceneBehaviour, byte)[Math.Max(1, comps.Count)];
         if (list.Length < comps.Count) list = new (SceneBehaviour, byte)[comps.Count];
         int n = 0;
@@ -525,12 +646,15 @@ public sealed class PhysicsSystem
         Array.Clear(list, n, list.Length - n);
         c.receivers = list;
         c.receiverCount = n;
-        c.receiversVersion = version;
+        c.receiversLast = comps[^1];
         c.receiversComponents = comps.Count;
         return list;
     }
 
     private readonly Dictionary<Type, byte> hooksByType = new();
+
+    // Bit 3 of a behaviour's hooks: it overrides stay and is asked before each stay delivery.
+    private const byte AsksFirst = 1 << 3;
 
     // Which of the enter / stay / exit hooks a behaviour type overrides (bit 0, 1, 2 as Kind).
     private byte HooksOf(Type t)
@@ -538,7 +662,7 @@ public sealed class PhysicsSystem
         if (hooksByType.TryGetValue(t, out byte h)) return h;
         h = 0;
         if (Overrides(t, "OnTriggerEntered")) h |= 1 << (int)Kind.Enter;
-        if (Overrides(t, "OnTriggerStaying")) h |= 1 << (int)Kind.Stay;
+        if (Overrides(t, "OnTriggerStaying")) h |= (byte)((1 << (int)Kind.Stay) | (typeof(IStayListener).IsAssignableFrom(t) ? AsksFirst : 0));
         if (Overrides(t, "OnTriggerExited")) h |= 1 << (int)Kind.Exit;
         hooksByType[t] = h;
         return h;

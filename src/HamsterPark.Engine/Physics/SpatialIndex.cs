@@ -16,16 +16,18 @@ internal sealed class SpatialIndex
     private Cells[] placed = Array.Empty<Cells>();
     private int query;
 
-    /// <summary>Bumped whenever a volume enters, leaves or changes buckets: kept query results check it.</summary>
-    public int Version { get; private set; }
-
     internal struct Cells
     {
         public int X0, X1, Z0, Z1;
         public bool Wide;
         public readonly bool In => X0 <= X1;
         public readonly bool SameAs(in Cells o) => X0 == o.X0 && X1 == o.X1 && Z0 == o.Z0 && Z1 == o.Z1;
+        /// <summary>Whether a volume in these buckets is seen by a query over the other ones (wide ones by all).</summary>
+        public readonly bool Meets(in Cells o) => In && o.In && (Wide || o.Wide || (X0 <= o.X1 && o.X0 <= X1 && Z0 <= o.Z1 && o.Z0 <= Z1));
     }
+
+    /// <summary>The buckets an id sits in (none when it is not inserted).</summary>
+    public Cells Placed(int id) => id < placed.Length ? placed[id] : new Cells { X0 = 1, X1 = 0 };
 
     public SpatialIndex(float cellSize) => perCell = 1f / cellSize;
 
@@ -34,7 +36,6 @@ internal sealed class SpatialIndex
         foreach (var l in buckets.Values) { l.Clear(); spare.Add(l); }
         buckets.Clear();
         Wide.Clear();
-        Version++;
         Array.Fill(placed, new Cells { X0 = 1, X1 = 0 });
         Reserve(capacity);
     }
@@ -74,7 +75,6 @@ internal sealed class SpatialIndex
 
     private void Place(int id, in Cells c)
     {
-        Version++;
         placed[id] = c;
         if (c.Wide) { Wide.Add(id); return; }
         if (!anyCell) { minX = c.X0; maxX = c.X1; minZ = c.Z0; maxZ = c.Z1; anyCell = true; }
@@ -115,7 +115,6 @@ internal sealed class SpatialIndex
         var c = placed[id];
         if (!c.In) return;
         placed[id] = new Cells { X0 = 1, X1 = 0 };
-        Version++;
         if (c.Wide) { Wide.Remove(id); return; }
         for (int x = c.X0; x <= c.X1; x++)
             for (int z = c.Z0; z <= c.Z1; z++)

@@ -1,7 +1,7 @@
 namespace HamsterPark.Game.Hamsters;
 
 /// <summary>Turns the trigger contacts of its object into callbacks carrying the other object; its own object is never reported.</summary>
-public class TriggerProxy : SceneBehaviour
+public class TriggerProxy : SceneBehaviour, IStayListener
 {
     public Action<SceneObject>? EnterGO;
     public Action<SceneObject>? StayGO;
@@ -16,6 +16,9 @@ public class TriggerProxy : SceneBehaviour
         var o = other.Owner;
         if (o != Owner) EnterGO?.Invoke(o);
     }
+
+    // Most relays have no stay callback: the contact phase then skips them.
+    bool IStayListener.ListensToStay => StayGO != null;
 
     protected override void OnTriggerStaying(Collider other)
     {

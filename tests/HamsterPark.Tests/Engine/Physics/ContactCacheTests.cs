@@ -125,6 +125,78 @@ public class ContactCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_hamster_standing_still_meets_what_comes_to_it_and_a_freed_slot_taken_by_another_volume()
+    {
+        var log = new List<string>();
+        Hamster("hamster", new Vector3(1, 0, 1), log);
+        var far = Obj("far", new Vector3(30, 0, 30));
+        Sphere(far, log);
+        rt.Step(Dt);
+        Assert.Empty(Take(log));
+
+        // Flown in from other buckets, shown beside it, put there new: the hamster itself never moves.
+        far.Transform.Position = new Vector3(1.5f, 0, 1);
+        rt.Step(Dt);
+        Assert.Equal(new[] { "enter hamster far", "enter far hamster" }, Take(log));
+        var shown = Obj("shown", new Vector3(0.5f, 0, 1));
+        shown.SetActive(false);
+        Sphere(shown, log);
+        rt.Step(Dt);
+        Assert.Equal(new[] { "stay hamster far", "stay far hamster" }, Take(log));
+        shown.SetActive(true);
+        rt.Step(Dt);
+        Assert.Equal(new[] { "enter hamster shown", "enter shown hamster", "stay hamster far", "stay far hamster" }, Take(log));
+
+        // The first one goes away and a new one far off may take its place among the indexed volumes: no contact.
+        EngineObject.Destroy(far);
+        rt.Step(Dt);
+        Assert.Equal(new[] { "stay hamster shown", "stay shown hamster" }, Take(log));
+        Sphere(Obj("other", new Vector3(-30, 0, -30)), log);
+        rt.Step(Dt);
+        Assert.Equal(new[] { "stay hamster shown", "stay shown hamster" }, Take(log));
+    }
+
+    private sealed class Relay : SceneBehaviour, IStayListener
+    {
+        public List<string>? Log;
+        public bool Listening;
+        public bool ListensToStay => Listening;
+        protected override void OnTriggerEntered(Collider other) => Log?.Add($"relay enter {other.Owner.Name}");
+        protected override void OnTriggerStaying(Collider other) => Log?.Add($"relay stay {other.Owner.Name}");
+    }
+
+    [Fact]
+    public void Stays_reach_a_stay_listener_only_while_it_listens_and_contacts_reach_a_behaviour_swapped_in()
+    {
+        var log = new List<string>();
+        var hamster = Hamster("hamster", Vector3.Zero, log);
+        var relay = hamster.AddComponent<Relay>();
+        relay.Log = log;
+        Sphere(Obj("coin", new Vector3(0.3f, 0, 0)), log);
+        rt.Step(Dt);
+        Assert.Equal(new[] { "enter hamster coin", "relay enter coin", "enter coin hamster" }, Take(log));
+        rt.Step(Dt);
+        Assert.Equal(new[] { "stay hamster coin", "stay coin hamster" }, Take(log));
+
+        // Turned on by a contact entering in the same step, before the stays are handed out: it hears this step's.
+        var bell = Obj("bell", new Vector3(-0.3f, 0, 0));
+        Sphere(bell, log);
+        bell.GetComponent<Recorder>()!.OnEnter = _ => relay.Listening = true;
+        rt.Step(Dt);
+        Assert.Equal(new[] { "enter hamster bell", "relay enter bell", "enter bell hamster",
+                             "stay hamster coin", "relay stay coin", "stay coin hamster" }, Take(log));
+
+        // The hamster's recorder goes and a new one comes (as many components as before): the new one hears.
+        relay.Listening = false;
+        EngineObject.Destroy(hamster.GetComponent<Recorder>()!);
+        rt.Step(Dt);
+        hamster.AddComponent<Recorder>().Log = log;
+        Take(log);
+        rt.Step(Dt);
+        Assert.Equal(new[] { "stay hamster coin", "stay coin hamster", "stay hamster bell", "stay bell hamster" }, Take(log));
+    }
+
+    [Fact]
     public void A_volume_destroyed_while_touching_leaves_silently_even_from_inside_a_callback()
     {
         var log = new List<string>();
@@ -232,16 +304,21 @@ public class ContactCacheTests : IDisposable
         }
     }
 
+    // With a drift, hamsters and holders creep (up to that far a move) instead of jumping: moving volumes then keep
+    // their short lists of neighbours for many steps and meet and leave volumes at the edge of those lists.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Random_scenes_give_the_events_of_a_full_scan(int seed)
+    [InlineData(4, 0.08f)]
+    [InlineData(5, 0.3f)]
+    public void Random_scenes_give_the_events_of_a_full_scan(int seed, float drift = 0)
     {
         var rnd = new Random(seed);
         var log = new List<string>();
         var all = new List<Collider>();
         Vector3 Spot() => new((float)rnd.NextDouble() * 10 - 5, (float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() * 10 - 5);
+        Vector3 Creep(Vector3 from) => from + drift * new Vector3((float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() * 2 - 1);
         SceneObject Volume(string name, Transform? parent, bool box)
         {
             var o = Obj(name, parent == null ? Spot() : Spot() * 0.3f, parent);
@@ -266,6 +343,8 @@ public class ContactCacheTests : IDisposable
 
         for (int step = 0; step < 400; step++)
         {
+            if (drift > 0)
+                foreach (var h in hamsters.Concat(holders).Where(_ => rnd.Next(3) != 0)) h.Transform.Position = Creep(h.Transform.Position);
             int ops = rnd.Next(4);
             for (int k = 0; k < ops; k++)
             {
