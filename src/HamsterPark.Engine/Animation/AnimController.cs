@@ -98,6 +98,7 @@ public sealed class AnimController : Behaviour
     /// <summary>Back to the default state at time 0; triggers cleared, floats at their defaults.</summary>
     public void Rebind()
     {
+        Wake();
         version++;
         triggers.Clear();
         anyTrigger = false;
@@ -129,7 +130,11 @@ public sealed class AnimController : Behaviour
     }
 
     protected override void OnRegistered() => EngineRuntime.Current.Animation.Add(this);
-    protected override void OnUnregistered() => EngineRuntime.Current.Animation.Remove(this);
+    protected override void OnUnregistered()
+    {
+        Wake();
+        EngineRuntime.Current.Animation.Remove(this);
+    }
 
     // Set when the controller stops taking part; the next time it does, it starts over from the default state.
     private bool resetOnLive;
@@ -137,6 +142,7 @@ public sealed class AnimController : Behaviour
     protected override void OnLiveChanged(bool live)
     {
         EngineRuntime.Current.Animation.SetLive(this, live);
+        Wake();
         if (!live) resetOnLive = true;
         else if (resetOnLive) { resetOnLive = false; Rebind(); }
         else ApplyCurves();
@@ -336,6 +342,8 @@ public sealed class AnimController : Behaviour
         float len = clip.Length;
         float t = len > 0 ? Math.Clamp(time, 0, len) : 0;
         bool fading = fadeTime >= 0 && IsFading && fadeFrom.Count == curves;
+        // At rest the parts stand as this clip put them and nobody has moved them since.
+        if (resting && !fading && ReferenceEquals(plan, restPlan)) return;
         float w = fading ? Smooth(fadeTime / CrossFade) : 1;
         var ops = plan.Ops;
         var tree = Owner.tree;
@@ -350,7 +358,11 @@ public sealed class AnimController : Behaviour
                 // A curve showed or hid something: the parts after it are looked at afresh.
                 if (tree.ActivityVersion != activity) { from = o + 1; break; }
             }
-            if (from == 0) return;
+            if (from == 0)
+            {
+                if (plan.Still && !fading && shownCount == ops.Length) Rest(plan);
+                return;
+            }
         }
 
         bool record = from == 0 && tree != null;
@@ -367,7 +379,48 @@ public sealed class AnimController : Behaviour
             if (record) shownOps[shownCount++] = o;
             ApplyOp(in op, plan, t, fading, w);
         }
-        if (record && tree!.ActivityVersion == activity) { shownPlan = plan; shownActivity = activity; }
+        if (record && tree!.ActivityVersion == activity)
+        {
+            shownPlan = plan;
+            shownActivity = activity;
+            if (plan.Still && !fading && shownCount == ops.Length) Rest(plan);
+        }
+    }
+
+    // Resting: the clip holds every part still, every part is shown and stands as the clip put it. Until a part is
+    // moved by anyone else (its transform tells the animator), or the animator changes state, is rebound or stops
+    // taking part, a step only keeps the clock: the pose it would write is the one there.
+    private bool resting;
+    private ClipPlan? restPlan;
+
+    private void Rest(ClipPlan plan)
+    {
+        var ops = plan.Ops;
+        for (int o = 0; o < ops.Length; o++)
+        {
+            var tr = parts[boundParts[ops[o].Path]].Transform;
+            // A UI position follows its parent's layout without being written; a part two animators pose stays awake.
+            if (tr == null || (ops[o].HasPos && tr is UiTransform) || (tr.restingAnimator != null && tr.restingAnimator != this)) return;
+        }
+        for (int o = 0; o < ops.Length; o++) parts[boundParts[ops[o].Path]].Transform!.restingAnimator = this;
+        resting = true;
+        restPlan = plan;
+    }
+
+    /// <summary>A part of a resting animator was moved by someone else: the next step poses it again.</summary>
+    internal void PartMoved() => Wake();
+
+    private void Wake()
+    {
+        if (!resting) return;
+        resting = false;
+        var ops = restPlan!.Ops;
+        for (int o = 0; o < ops.Length; o++)
+        {
+            var tr = parts[boundParts[ops[o].Path]].Transform;
+            if (tr != null && tr.restingAnimator == this) tr.restingAnimator = null;
+        }
+        restPlan = null;
     }
 
     /// <summary>Applies one op of the plan to its part (a shown one, or any part for a shown-flag op).</summary>
@@ -435,6 +488,7 @@ public sealed class AnimController : Behaviour
     /// <summary>Captures the pose that the new state's curves blend from.</summary>
     private void BeginFade()
     {
+        Wake();
         if (CrossFade <= 0 || !IsLive) { fadeTime = -1; return; }
         fadeFrom.Clear();
         var clip = CurrentClip;
@@ -501,6 +555,8 @@ public sealed class AnimController : Behaviour
         boundParts = Array.Empty<int>();
         shownPlan = null;
         shownOps = Array.Empty<int>();
+        resting = false;
+        restPlan = null;
     }
 }
 

@@ -28,6 +28,8 @@ internal sealed class ClipPlan
     public readonly Slot[] Slots;
     /// <summary>Every curve's keys, one curve after another (shared by every animator playing the clip).</summary>
     public readonly (float T, float V)[] Keys;
+    /// <summary>The clip holds its parts still: only placement curves, each with one value throughout.</summary>
+    public readonly bool Still;
 
     public ClipPlan(List<AnimCurve> curves)
     {
@@ -86,6 +88,7 @@ internal sealed class ClipPlan
             keys.AddRange(c.Keys);
         }
         Keys = keys.ToArray();
+        Still = Ops.Length > 0 && Array.TrueForAll(Ops, o => o.Kind == OpKind.Placement) && Array.TrueForAll(Slots, c => c.Constant);
     }
 
     /// <summary>The value at a time of the curve at a slot.</summary>

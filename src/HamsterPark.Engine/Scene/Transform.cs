@@ -25,20 +25,23 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; MarkDirty(); restingAnimator?.PartMoved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); restingAnimator?.PartMoved(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; MarkDirty(); restingAnimator?.PartMoved(); }
     }
+
+    // Set while an animator whose clip holds this part still skips posing it: it hears of every local change.
+    internal Animation.AnimController? restingAnimator;
 
     /// <summary>Local Euler angles in degrees (each in [0, 360)), applied Z, then X, then Y.</summary>
     public Vector3 LocalEuler
@@ -162,6 +165,7 @@ public class Transform : Component
     {
         if (newParent == parent) return;
         Hosting.EngineRuntime.HierarchyChanged();
+        restingAnimator?.PartMoved();
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("cannot parent an object under itself");
 

@@ -202,4 +202,53 @@ public class PoseTests : IDisposable
         PoseOneCurveAtATime(clip, reference, anim.StateTime);
         SamePose(reference, part, "shown again");
     }
+
+    // What may move a part of a clip that holds it still, between two steps.
+    public static TheoryData<string> Disturbances => new() { "moved", "turned", "scaled", "moved under another parent", "moved while hidden, then shown", "replaced, then rebound" };
+
+    [Theory]
+    [MemberData(nameof(Disturbances))]
+    public void A_part_a_clip_holds_still_is_posed_again_by_the_first_step_after_anything_else_moves_it(string what)
+    {
+        var clip = new AnimClip("hold", 1f, loop: true);
+        foreach (var (axis, v) in new[] { (AnimProperty.PosX, 1f), (AnimProperty.PosY, 2f), (AnimProperty.PosZ, 3f), (AnimProperty.RotX, 10f), (AnimProperty.RotY, 20f), (AnimProperty.RotZ, 30f), (AnimProperty.Scale, 1.5f) })
+            clip.Curve("p", axis, (0f, v), (1f, v));
+        var (anim, part) = Rig(clip, Vector3.Zero);
+        var held = new SceneObject("held").Transform;
+        held.LocalPosition = new Vector3(1, 2, 3);
+        held.LocalEuler = new Vector3(10, 20, 30);
+        held.LocalScale = new Vector3(1.5f);
+        rt.RunFor(0.5f);
+        SamePose(held, part, "held");
+
+        switch (what)
+        {
+            case "moved": part.LocalPosition = new Vector3(7, 7, 7); break;
+            case "turned": part.LocalEuler = new Vector3(0, 90, 0); break;
+            case "scaled": part.LocalScale = new Vector3(4); break;
+            case "moved under another parent":
+                var other = new SceneObject("other").Transform;
+                other.LocalScale = new Vector3(3);
+                other.LocalPosition = new Vector3(5, 0, 0);
+                part.SetParent(other, keepWorld: true);
+                break;
+            case "moved while hidden, then shown":
+                part.Owner.SetActive(false);
+                rt.Step(Step);
+                part.LocalPosition = new Vector3(7, 7, 7);
+                rt.Step(Step);
+                Assert.Equal(new Vector3(7, 7, 7), part.LocalPosition);
+                part.Owner.SetActive(true);
+                break;
+            default:
+                EngineObject.Destroy(part.Owner);
+                rt.Step(Step);
+                part = new SceneObject("p").Transform;
+                part.SetParent(anim.Transform, false);
+                anim.Rebind();
+                break;
+        }
+        rt.Step(Step);
+        SamePose(held, part, what);
+    }
 }
