@@ -16,6 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--save-open")) return SaveOpenBench.Run();
+        if (args.Contains("--save-commit")) return SaveCommitBench.Run(args);
         if (args.Length > 0 && args[0] == "rewards-soak")
             return RewardSoak.Run(args.Length > 1 ? int.Parse(args[1]) : 1, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2);
         if (args.Contains("--soak")) return AutoplaySoakBench.Run(args);
