@@ -54,6 +54,7 @@ public static class DesktopApp
         // A window going full screen at once starts the game at the full screen's size, in the window.
         bool fullScreen = settings.Fullscreen && options.Screenshot == null && options.Width == null;
         bool startBeside = beside && !options.Autoplay && options.BenchFrames == null && !fullScreen;
+        if (startBeside) StartupHeap.Hold();
         Exception? stepProblem = null;
         double bootMs = 0, stepMs = 0;
         // The HUD's scale, known once the game has booted (before its first step): the kept sprite art for it is
@@ -115,6 +116,7 @@ public static class DesktopApp
         catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException)
         {
             RaylibLog.Release();
+            StartupHeap.Release();
             earlyArt?.Dispose();
             earlyFonts?.Dispose();
             GameWindow.CloseOpened();
@@ -168,6 +170,7 @@ public static class DesktopApp
         }
         finally
         {
+            StartupHeap.Release();
             host.Dispose();
         }
     }

@@ -316,6 +316,7 @@ internal sealed class GameWindow : IDisposable
         firstFrameMs ??= startup.SinceMain;
         if (!stepped) return false;
         done = true;
+        StartupHeap.Release();
         var runtime = startup.RuntimeMs();
         Log.Info($"First frame after {startup.Describe(runtime)}");
         if (options.StartupReport)

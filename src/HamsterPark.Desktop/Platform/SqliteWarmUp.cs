@@ -9,7 +9,10 @@ namespace HamsterPark.Desktop.Platform;
 /// </summary>
 public static class SqliteWarmUp
 {
-    public static Task Start() => Task.Run(() =>
+    /// <summary>Starts the warm-up on a thread of its own (the thread pool is not up yet this early).</summary>
+    public static void Start() => new Thread(WarmUp) { IsBackground = true, Name = "SQLite warm-up" }.Start();
+
+    private static void WarmUp()
     {
         try
         {
@@ -27,5 +30,5 @@ public static class SqliteWarmUp
         {
             // The boot meets the same problem and reports it.
         }
-    });
+    }
 }

@@ -126,9 +126,9 @@ public sealed class GameOptions
         Whole("--preview-stage", "N", "every line of the world at stage N (1-5: levels 19/39/59/79/100) on a throw-away save", RunModes.All, 1, 5, (o, v) => o.PreviewStage = v),
         Whole("--preview-world", "W", "world W (1 or 2) bought and current, on a throw-away save", RunModes.All, 1, 2, (o, v) => o.PreviewWorld = v),
         Custom("--camera", "X,Z", "place the camera at X,Z (a preview)", RunModes.Drawn, ParseCamera),
-        Choice("--viewpoint", "NAME", "place the camera at a facility (a preview)", RunModes.Drawn, ParkLayout.Viewpoints.Keys, (o, v) => o.Viewpoint = v),
+        Choice("--viewpoint", "NAME", "place the camera at a facility (a preview)", RunModes.Drawn, () => ParkLayout.Viewpoints.Keys, (o, v) => o.Viewpoint = v),
         Flag("--preview-hamsters", "put the ten kinds of the world at the idle spots (a preview)", RunModes.All, o => o.PreviewHamsters = true),
-        Choice("--preview-panel", "ROOT", "open that facility's upgrade panel (a preview)", RunModes.All, ParkScene.FacilityRoots, (o, v) => o.PreviewPanel = v),
+        Choice("--preview-panel", "ROOT", "open that facility's upgrade panel (a preview)", RunModes.All, () => ParkScene.FacilityRoots, (o, v) => o.PreviewPanel = v),
         Flag("--review-hud", "show the HUD parts that only appear in play (layout review)", RunModes.Drawn, o => o.ReviewHud = true),
         Text("--dump-portraits", "DIR", "write the hamster portraits to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpPortraits = v),
         Text("--dump-sprites", "DIR", "write the painted sprite art to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpSprites = v),
@@ -137,18 +137,18 @@ public sealed class GameOptions
         Flag("--startup-report", "print the time from the process start to the first frames and the phases of the start-up, and exit once the game's first frame (the loading cover) is on the screen", RunModes.Window, o => o.StartupReport = true),
         Flag("--no-supersample", "draw the park at the window's resolution (faster, rougher edges)", RunModes.Drawn, o => o.NoSupersample = true),
         Whole("--level", "L", "every line of the worlds bought at level L (0-100) in a review save", RunModes.All, 0, 100, (o, v) => o.Level = v),
-        Choice("--open-panel", "KIND", "tap that facility's sign once the park is up (a review)", RunModes.All, Enum.GetNames<Data.UpgradeType>(), (o, v) => o.OpenPanel = v),
+        Choice("--open-panel", "KIND", "tap that facility's sign once the park is up (a review)", RunModes.All, Enum.GetNames<Data.UpgradeType>, (o, v) => o.OpenPanel = v),
         Number("--cash", "X", "cash of the review save", RunModes.All, 0, 1e15, (o, v) => o.Cash = v),
         Whole("--worlds", "N", "worlds 1 to N bought in the review save (1 or 2)", RunModes.All, 1, 2, (o, v) => o.Worlds = v),
         Whole("--sample-park", "STAGE", "start a new game on a sample park: both worlds, every facility at the first level of STAGE (1-5), ten kinds in each world; refused on a data folder that holds a save", RunModes.All, 1, 5, (o, v) => o.SamplePark = v),
         Whole("--sample-world", "W", "the world (1 or 2) a --sample-park game starts in", RunModes.All, 1, 2, (o, v) => o.SampleWorld = v),
-        Choice("--shot-of", "WHAT", "the screenshot waits (from --at, up to 120 game seconds) for a hamster of the shown world doing WHAT, then takes it close up", RunModes.Screenshot, HamsterPark.Game.Hosting.ShotOf.Cases, (o, v) => o.ShotOf = v),
+        Choice("--shot-of", "WHAT", "the screenshot waits (from --at, up to 120 game seconds) for a hamster of the shown world doing WHAT, then takes it close up", RunModes.Screenshot, () => HamsterPark.Game.Hosting.ShotOf.Cases, (o, v) => o.ShotOf = v),
         Number("--hamster-soak", "MINUTES", "with --headless: soak the hamsters of a fresh sample park for MINUTES game minutes, print the watch's report, exit 1 on any fault", RunModes.Headless, 0.1, 24 * 60, (o, v) => o.HamsterSoak = v),
         Whole("--guide-step", "N", "the main screen at step N (0-8) of the tutorial, on an in-memory save (a review)", RunModes.All, 0, 8, (o, v) => o.GuideStep = v),
-        Choice("--moment", "NAME", $"play a moment of the main screen {GuideReview.MomentAt} s in: {string.Join(", ", GuideReview.Moments)} (a review; step 8 without --guide-step)", RunModes.All, GuideReview.Moments, (o, v) => o.Moment = v),
+        Choice("--moment", "NAME", $"play a moment of the main screen {GuideReview.MomentAt} s in: {string.Join(", ", GuideReview.Moments)} (a review; step 8 without --guide-step)", RunModes.All, () => GuideReview.Moments, (o, v) => o.Moment = v),
         Flag("--autoplay", "the bot plays: headless as fast as it can (with --seconds), or in the window while you watch (Tab toggles it)", RunModes.All, o => o.Autoplay = true),
         Whole("--speed", "K", "with --autoplay: simulation steps per drawn frame (1-20)", RunModes.Drawn, 1, 20, (o, v) => o.Speed = v),
-        Choice("--ads", "POLICY", "with --autoplay: never, sometimes or always take the offers that pay after a short break", RunModes.All, new[] { "never", "sometimes", "always" }, (o, v) => o.Ads = v),
+        Choice("--ads", "POLICY", "with --autoplay: never, sometimes or always take the offers that pay after a short break", RunModes.All, () => new[] { "never", "sometimes", "always" }, (o, v) => o.Ads = v),
         Text("--report", "DIR", "with --autoplay: write the balance report, the timeline and the plots into DIR", RunModes.Headless, (o, v) => o.Report = v),
         Number("--soak", "HOURS", "with --headless: the bot plays a new game for HOURS of game time (checks every hour, then a restart), exit 1 on any fault", RunModes.Headless, 0.01, 24 * 30, (o, v) => o.Soak = v),
         Whole("--runs", "R", "with --autoplay and --report: play R seeds (--seed, +1, ...) in parallel and report min/median/max", RunModes.Headless, 1, 64, (o, v) => o.Runs = v),
@@ -290,17 +290,18 @@ public sealed class GameOptions
     public static GameOption Text(string name, string arg, string help, RunModes modes, Action<GameOptions, string> set) =>
         new(name, arg, help, modes, (o, v) => { set(o, v); return null; });
 
-    /// <summary>One of a list of names (matched without regard to case, stored as the list spells it).</summary>
-    public static GameOption Choice(string name, string arg, string help, RunModes modes, IEnumerable<string> choices, Action<GameOptions, string> set)
+    /// <summary>One of a list of names (matched without regard to case, stored as the list spells it). The list is
+    /// made when first needed: reading a command line without the option touches nothing the list comes from.</summary>
+    public static GameOption Choice(string name, string arg, string help, RunModes modes, Func<IEnumerable<string>> choices, Action<GameOptions, string> set)
     {
-        var list = choices.ToArray();
+        var list = new Lazy<string[]>(() => choices().ToArray());
         return new GameOption(name, arg, help, modes, (o, v) =>
         {
-            var hit = list.FirstOrDefault(c => string.Equals(c, v, StringComparison.OrdinalIgnoreCase));
-            if (hit == null) return $"unknown {arg.ToLowerInvariant()} {v}: use {string.Join(", ", list)}";
+            var hit = list.Value.FirstOrDefault(c => string.Equals(c, v, StringComparison.OrdinalIgnoreCase));
+            if (hit == null) return $"unknown {arg.ToLowerInvariant()} {v}: use {string.Join(", ", list.Value)}";
             set(o, hit);
             return null;
-        }) { Choices = list };
+        }) { ChoiceList = list };
     }
 
     /// <summary>A value read by its own function, which returns an error text or null.</summary>
@@ -343,5 +344,6 @@ public sealed record GameOption(string Name, string? Arg, string Help, RunModes 
 {
     public string? Alias { get; init; }
     /// <summary>The names a choice accepts, listed by --help.</summary>
-    public IReadOnlyList<string>? Choices { get; init; }
+    public IReadOnlyList<string>? Choices => ChoiceList?.Value;
+    internal Lazy<string[]>? ChoiceList { get; init; }
 }
