@@ -269,7 +269,7 @@ public sealed class Canvas : Behaviour
         }
         if (!hasProjector || !key.Equals(projectorKey))
         {
-            cachedProjector = new UiProjector(cam);
+            cachedProjector = new UiProjector(cam, EngineRuntime.CurrentOrNull?.Ui.NextProjectorStamp() ?? 0);
             projectorKey = key;
             hasProjector = true;
         }

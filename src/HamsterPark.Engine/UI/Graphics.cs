@@ -23,7 +23,21 @@ public abstract class Graphic : Behaviour
     public UiTransform? Rect => Transform as UiTransform;
 
     /// <summary>Where the graphic is on the screen (pixels, origin bottom-left); empty without a rectangle.</summary>
-    public UiQuad ScreenQuad() => Rect?.ScreenQuad() ?? default;
+    public UiQuad ScreenQuad() => Rect is { } r ? UiProjection.KeptQuadOf(this, r, UiProjection.ProjectorFor(r)) : default;
+
+    // The last screen quad, kept while the rectangle has not moved (its transform's version) and the projection is
+    // the same one (its stamp; 0 is none): the renderer and the pointer ask for it every frame.
+    internal UiQuad keptQuad;
+    internal int keptQuadVersion, keptQuadStamp;
+
+    internal override void ResetCopiedState()
+    {
+        base.ResetCopiedState();
+        keptQuadStamp = 0;
+    }
+
+    // The canvases keep their lists of live graphics; a graphic coming or going tells them to look again.
+    protected override void OnLiveChanged(bool live) => Hosting.EngineRuntime.CurrentOrNull?.Ui.GraphicsChanged();
 
     /// <summary>The canvas this graphic belongs to (the nearest one above it).</summary>
     public Canvas? Canvas => Rect?.Canvas ?? Owner.GetComponentInParent<Canvas>();

@@ -94,12 +94,15 @@ public readonly struct UiQuad
 internal readonly struct UiProjector
 {
     public readonly Camera? Camera;
+    /// <summary>Tells this projection apart from every other one of the runtime (0: not to be kept).</summary>
+    public readonly int Stamp;
     private readonly Matrix4x4 affine;
     private readonly bool isAffine;
 
-    public UiProjector(Camera? camera)
+    public UiProjector(Camera? camera, int stamp = 0)
     {
         Camera = camera;
+        Stamp = stamp;
         affine = Matrix4x4.Identity;
         isAffine = camera == null;
         if (camera != null && camera.Orthographic)
@@ -144,6 +147,19 @@ internal static class UiProjection
         var o = P(0, 0);
         var ppu = new Vector2(Vector2.Distance(P(1, 0), o), Vector2.Distance(P(0, 1), o));
         return new UiQuad(P(r.X, r.Y), P(r.X, r.YMax), P(r.XMax, r.YMax), P(r.XMax, r.Y), ppu);
+    }
+
+    /// <summary>The quad of a graphic's rectangle, the kept one while neither the rectangle nor the projection
+    /// changed.</summary>
+    public static UiQuad KeptQuadOf(Graphic g, UiTransform t, UiProjector proj)
+    {
+        // A transform's version moves whenever its placement or rectangle may have changed (its own or a parent's).
+        if (proj.Stamp != 0 && g.keptQuadStamp == proj.Stamp && g.keptQuadVersion == t.Version) return g.keptQuad;
+        var q = QuadOf(t, proj);
+        g.keptQuad = q;
+        g.keptQuadVersion = t.Version;   // read after the matrix: the placement it stands for
+        g.keptQuadStamp = proj.Stamp;
+        return q;
     }
 
     public static bool ScreenToLocal(UiTransform t, Vector2 screen, out Vector2 local)

@@ -39,7 +39,6 @@ public sealed class UiSystem
 {
     private readonly ComponentSet<Canvas> canvases = new();
     private readonly ComponentSet<GridLayout> grids = new();
-    private readonly List<Graphic> scratch = new();
 
     // Press in progress.
     private bool pressActive;
@@ -74,7 +73,11 @@ public sealed class UiSystem
         if (EngineRuntime.HasCurrent && EngineRuntime.Current.Ui == this) PlaceCanvases();
     }
 
-    internal void Unregister(Canvas c) { if (canvases.Remove(c)) { canvasOrderDirty = true; canvasSetVersion++; } }
+    internal void Unregister(Canvas c)
+    {
+        if (canvases.Remove(c)) { canvasOrderDirty = true; canvasSetVersion++; }
+        keptGraphics.Remove(c);
+    }
     // Changes when a canvas joins or leaves, goes live or stops being live, or is placed by hand.
     private int canvasSetVersion;
     internal void CanvasChanged() => canvasSetVersion++;
@@ -176,7 +179,41 @@ public sealed class UiSystem
     /// <summary>Fills a list with the live graphics of a canvas in drawing order (no allocation per graphic).</summary>
     public void CollectGraphics(Canvas canvas, List<Graphic> into)
     {
-        if (canvas.IsLive) VisitGraphics(canvas.Owner, into, true);
+        if (!canvas.IsLive) return;
+        into.AddRange(KeptGraphics(canvas));
+    }
+
+    // Each canvas's live graphics in drawing order, walked again only when the hierarchy, the set of live canvases
+    // or the set of live graphics changed since (the renderer and the pointer ask every frame; most frames nothing
+    // of that changed).
+    private readonly Dictionary<Canvas, Kept> keptGraphics = new();
+    private int graphicsVersion, projectorStamps;
+
+    private sealed class Kept
+    {
+        public readonly List<Graphic> Graphics = new();
+        public (int, int, int, int) Key;
+        public bool Valid;
+    }
+
+    internal void GraphicsChanged() => graphicsVersion++;
+
+    internal int NextProjectorStamp() => ++projectorStamps;
+
+    private List<Graphic> KeptGraphics(Canvas canvas)
+    {
+        var rt = EngineRuntime.CurrentOrNull;
+        var key = (rt?.HierarchyVersion ?? 0, rt?.Scene.HierarchyVersion ?? 0, graphicsVersion, canvasSetVersion);
+        if (!keptGraphics.TryGetValue(canvas, out var kept)) keptGraphics[canvas] = kept = new Kept();
+        if (!kept.Valid || kept.Key != key)
+        {
+            // The walk runs no game code: nothing can change the key under it.
+            kept.Graphics.Clear();
+            VisitGraphics(canvas.Owner, kept.Graphics, true);
+            kept.Key = key;
+            kept.Valid = true;
+        }
+        return kept.Graphics;
     }
 
     private static void VisitObjects(SceneObject o, List<SceneObject> into, bool root)
@@ -229,17 +266,16 @@ public sealed class UiSystem
         {
             var canvas = list[i];
             if (canvas.EffectiveMode != CanvasMode.CameraSpace) continue;
+            if (!canvas.IsLive) continue;
             var proj = canvas.Projector(EventCameraFor(canvas));
-            scratch.Clear();
-            CollectGraphics(canvas, scratch);
-            for (int j = scratch.Count - 1; j >= 0; j--)
+            var graphics = KeptGraphics(canvas);
+            for (int j = graphics.Count - 1; j >= 0; j--)
             {
-                var g = scratch[j];
+                var g = graphics[j];
                 if (!g.HitTarget || g.Rect is not { } rect) continue;
-                if (UiProjection.QuadOf(rect, proj).Contains(screen)) { scratch.Clear(); return g; }
+                if (UiProjection.KeptQuadOf(g, rect, proj).Contains(screen)) return g;
             }
         }
-        scratch.Clear();
         return null;
     }
 
