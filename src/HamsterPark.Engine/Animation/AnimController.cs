@@ -313,11 +313,23 @@ public sealed class AnimController : Behaviour
         return i;
     }
 
+    // The part of each path of every plan the animator has played, as found in a look-up generation: a change of
+    // state finds its parts without looking up paths again.
+    private List<(ClipPlan Plan, int[] Parts, int Generation)> bindings = new();
+
     private void Bind(AnimClip clip)
     {
         var plan = clip.Plan;
-        if (boundParts.Length < plan.Paths.Length) boundParts = new int[plan.Paths.Length];
-        for (int i = 0; i < plan.Paths.Length; i++) boundParts[i] = PartFor(plan.Paths[i]);
+        int b = 0;
+        while (b < bindings.Count && !ReferenceEquals(bindings[b].Plan, plan)) b++;
+        if (b == bindings.Count) bindings.Add((plan, new int[plan.Paths.Length], findGeneration - 1));
+        var (_, bound, generation) = bindings[b];
+        if (generation != findGeneration)
+        {
+            for (int i = 0; i < plan.Paths.Length; i++) bound[i] = PartFor(plan.Paths[i]);
+            bindings[b] = (plan, bound, findGeneration);
+        }
+        boundParts = bound;
         boundClip = clip;
         boundPlan = plan;
         shownPlan = null;
@@ -343,7 +355,11 @@ public sealed class AnimController : Behaviour
         float t = len > 0 ? Math.Clamp(time, 0, len) : 0;
         bool fading = fadeTime >= 0 && IsFading && fadeFrom.Count == curves;
         // At rest the parts stand as this clip put them and nobody has moved them since.
-        if (resting && !fading && ReferenceEquals(plan, restPlan)) return;
+        if (resting)
+        {
+            if (!fading && ReferenceEquals(plan, restPlan) && (plan.Still || t == restTime)) return;
+            Wake();
+        }
         float w = fading ? Smooth(fadeTime / CrossFade) : 1;
         var ops = plan.Ops;
         var tree = Owner.tree;
@@ -360,7 +376,7 @@ public sealed class AnimController : Behaviour
             }
             if (from == 0)
             {
-                if (plan.Still && !fading && shownCount == ops.Length) Rest(plan);
+                MayRest(plan, t, fading);
                 return;
             }
         }
@@ -383,17 +399,28 @@ public sealed class AnimController : Behaviour
         {
             shownPlan = plan;
             shownActivity = activity;
-            if (plan.Still && !fading && shownCount == ops.Length) Rest(plan);
+            MayRest(plan, t, fading);
         }
+        else lastTime = float.NaN;
     }
 
-    // Resting: the clip holds every part still, every part is shown and stands as the clip put it. Until a part is
-    // moved by anyone else (its transform tells the animator), or the animator changes state, is rebound or stops
-    // taking part, a step only keeps the clock: the pose it would write is the one there.
+    // Resting: the clip poses only placements, every part is shown and stands as the clip put it, and the pose
+    // stays (every curve holds one value, or the clip time stands still: a clip at its end, a stopped wheel). Until
+    // a part is moved by anyone else (its transform tells the animator), the time moves, or the animator changes
+    // state, is rebound or stops taking part, a step only keeps the clock: the pose it would write is the one there.
     private bool resting;
     private ClipPlan? restPlan;
+    private float restTime, lastTime = float.NaN;
 
-    private void Rest(ClipPlan plan)
+    private void MayRest(ClipPlan plan, float t, bool fading)
+    {
+        // A moving clip would rest and wake every step: a time-bound pose rests from its second step at one time.
+        bool still = plan.Still || t == lastTime;
+        lastTime = t;
+        if (still && plan.PlacementOnly && !fading && shownCount == plan.Ops.Length) Rest(plan, t);
+    }
+
+    private void Rest(ClipPlan plan, float t)
     {
         var ops = plan.Ops;
         for (int o = 0; o < ops.Length; o++)
@@ -405,6 +432,7 @@ public sealed class AnimController : Behaviour
         for (int o = 0; o < ops.Length; o++) parts[boundParts[ops[o].Path]].Transform!.restingAnimator = this;
         resting = true;
         restPlan = plan;
+        restTime = t;
     }
 
     /// <summary>A part of a resting animator was moved by someone else: the next step poses it again.</summary>
@@ -493,25 +521,33 @@ public sealed class AnimController : Behaviour
         fadeFrom.Clear();
         var clip = CurrentClip;
         if (clip == null) { fadeTime = -1; return; }
-        foreach (var curve in clip.Curves)
+        if (clip.Curves.Count == 0) { fadeTime = 0; return; }
+        if (!ReferenceEquals(clip, boundClip) || boundPlan!.CurveCount != clip.Curves.Count) Bind(clip);
+        // Where each placement curve's value stands now, by curve; shown-flag and opacity curves do not blend.
+        var plan = boundPlan!;
+        for (int i = 0; i < clip.Curves.Count; i++) fadeFrom.Add(float.NaN);
+        foreach (var op in plan.Ops)
         {
-            ref var part = ref parts[PartFor(curve.ChildPath)];
+            if (op.Kind != ClipPlan.OpKind.Placement) continue;
+            ref var part = ref parts[boundParts[op.Path]];
             var tr = part.Transform;
-            if (tr == null || tr.IsDestroyed) { fadeFrom.Add(float.NaN); continue; }
-            var euler = curve.Property is AnimProperty.RotX or AnimProperty.RotY or AnimProperty.RotZ
-                ? tr.LocalRotation == part.Rotation ? part.Euler : tr.LocalEuler
-                : default;
-            fadeFrom.Add(curve.Property switch
+            if (tr == null || tr.IsDestroyed) continue;
+            var pos = tr.LocalPosition;
+            var euler = op.HasRot ? tr.LocalRotation == part.Rotation ? part.Euler : tr.LocalEuler : default;
+            for (int k = op.First; k < op.First + op.Count; k++)
             {
-                AnimProperty.PosX => tr.LocalPosition.X,
-                AnimProperty.PosY => tr.LocalPosition.Y,
-                AnimProperty.PosZ => tr.LocalPosition.Z,
-                AnimProperty.RotX => euler.X,
-                AnimProperty.RotY => euler.Y,
-                AnimProperty.RotZ => euler.Z,
-                AnimProperty.Scale => tr.LocalScale.X,
-                _ => float.NaN,
-            });
+                var slot = plan.Slots[k];
+                fadeFrom[slot.Curve] = slot.Property switch
+                {
+                    AnimProperty.PosX => pos.X,
+                    AnimProperty.PosY => pos.Y,
+                    AnimProperty.PosZ => pos.Z,
+                    AnimProperty.RotX => euler.X,
+                    AnimProperty.RotY => euler.Y,
+                    AnimProperty.RotZ => euler.Z,
+                    _ => tr.LocalScale.X,
+                };
+            }
         }
         fadeTime = 0;
     }
@@ -553,6 +589,7 @@ public sealed class AnimController : Behaviour
         boundClip = null;
         boundPlan = null;
         boundParts = Array.Empty<int>();
+        bindings = new();
         shownPlan = null;
         shownOps = Array.Empty<int>();
         resting = false;

@@ -28,6 +28,8 @@ internal sealed class ClipPlan
     public readonly Slot[] Slots;
     /// <summary>Every curve's keys, one curve after another (shared by every animator playing the clip).</summary>
     public readonly (float T, float V)[] Keys;
+    /// <summary>Only placement curves: the pose is a function of the clip time alone.</summary>
+    public readonly bool PlacementOnly;
     /// <summary>The clip holds its parts still: only placement curves, each with one value throughout.</summary>
     public readonly bool Still;
 
@@ -88,7 +90,8 @@ internal sealed class ClipPlan
             keys.AddRange(c.Keys);
         }
         Keys = keys.ToArray();
-        Still = Ops.Length > 0 && Array.TrueForAll(Ops, o => o.Kind == OpKind.Placement) && Array.TrueForAll(Slots, c => c.Constant);
+        PlacementOnly = Ops.Length > 0 && Array.TrueForAll(Ops, o => o.Kind == OpKind.Placement);
+        Still = PlacementOnly && Array.TrueForAll(Slots, c => c.Constant);
     }
 
     /// <summary>The value at a time of the curve at a slot.</summary>

@@ -82,15 +82,22 @@ public sealed class LegPlacer : Behaviour
         float b = blend;
         // At rest every offset below is zero. Parts are written only where they move.
         bool rest = b == 0;
+        // The left feet step at the body's point of the cycle, the right ones half a cycle on: two turns for all.
+        float sin = 0, cos = 0, sinRight = 0, cosRight = 0;
+        if (!rest)
+        {
+            (sin, cos) = MathF.SinCos(phase);
+            (sinRight, cosRight) = MathF.SinCos(phase + MathF.PI);
+        }
         for (int i = 0; i < feet.Count; i++)
         {
             var (foot, home) = feet[i];
-            float p = phase + (home.X < 0 ? 0 : MathF.PI);
+            bool left = home.X < 0;
+            float s = left ? sin : sinRight, c = left ? cos : cosRight;
             // Lifted and swung forward in one half of the cycle, planted and pushed back in the other.
-            var at = rest ? home : home + new Vector3(0, MathF.Max(0, MathF.Sin(p)) * Lift * b, -MathF.Cos(p) * Stride * 0.5f * b);
+            var at = rest ? home : home + new Vector3(0, MathF.Max(0, s) * Lift * b, -c * Stride * 0.5f * b);
             if (foot.LocalPosition != at) foot.LocalPosition = at;
         }
-        float sin = rest ? 0 : MathF.Sin(phase);
         var bodyAt = bodyRest + new Vector3(0, MathF.Abs(sin) * Bob * b, 0);
         if (body.LocalPosition != bodyAt) body.LocalPosition = bodyAt;
         // The body's angles as last written while it still has that rotation: no reading them back out of it.

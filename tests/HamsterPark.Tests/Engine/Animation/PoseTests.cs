@@ -203,22 +203,35 @@ public class PoseTests : IDisposable
         SamePose(reference, part, "shown again");
     }
 
-    // What may move a part of a clip that holds it still, between two steps.
-    public static TheoryData<string> Disturbances => new() { "moved", "turned", "scaled", "moved under another parent", "moved while hidden, then shown", "replaced, then rebound" };
+    // Clips that hold a part still (every key one value; at the end of a clip that does not loop; a clip whose speed
+    // parameter is 0), and what may move the part between two steps.
+    public static TheoryData<string, string> HeldParts()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var clip in new[] { "one value", "at its end", "stopped" })
+            foreach (var what in new[] { "moved", "turned", "scaled", "moved under another parent", "moved while hidden, then shown", "replaced, then rebound" })
+                data.Add(clip, what);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Disturbances))]
-    public void A_part_a_clip_holds_still_is_posed_again_by_the_first_step_after_anything_else_moves_it(string what)
+    [MemberData(nameof(HeldParts))]
+    public void A_part_a_clip_holds_still_is_posed_again_by_the_first_step_after_anything_else_moves_it(string kind, string what)
     {
-        var clip = new AnimClip("hold", 1f, loop: true);
+        var clip = new AnimClip("hold", 1f, loop: kind != "at its end");
+        if (kind == "stopped") clip.SpeedParameter = "Speed";
         foreach (var (axis, v) in new[] { (AnimProperty.PosX, 1f), (AnimProperty.PosY, 2f), (AnimProperty.PosZ, 3f), (AnimProperty.RotX, 10f), (AnimProperty.RotY, 20f), (AnimProperty.RotZ, 30f), (AnimProperty.Scale, 1.5f) })
-            clip.Curve("p", axis, (0f, v), (1f, v));
+        {
+            if (kind == "one value") clip.Curve("p", axis, (0f, v), (1f, v));
+            else if (kind == "at its end") clip.Curve("p", axis, (0f, 0f), (1f, v));
+            else clip.Curve("p", axis, (0f, v), (1f, 2 * v));
+        }
         var (anim, part) = Rig(clip, Vector3.Zero);
         var held = new SceneObject("held").Transform;
         held.LocalPosition = new Vector3(1, 2, 3);
         held.LocalEuler = new Vector3(10, 20, 30);
         held.LocalScale = new Vector3(1.5f);
-        rt.RunFor(0.5f);
+        rt.RunFor(1.5f);
         SamePose(held, part, "held");
 
         switch (what)
@@ -246,9 +259,20 @@ public class PoseTests : IDisposable
                 part = new SceneObject("p").Transform;
                 part.SetParent(anim.Transform, false);
                 anim.Rebind();
+                if (kind == "at its end") rt.RunFor(1.5f);
                 break;
         }
         rt.Step(Step);
         SamePose(held, part, what);
+
+        // Once the clip's time moves again, so does the part.
+        if (kind == "one value") return;
+        if (kind == "stopped") anim.SetFloat("Speed", 1);
+        else anim.Play("Play", 0, 0.5f);
+        rt.Step(Step);
+        var moving = new SceneObject("moving").Transform;
+        PoseOneCurveAtATime(clip, moving, anim.StateTime);
+        Assert.True(anim.StateTime is > 0 and < 1, $"time {anim.StateTime}");
+        SamePose(moving, part, "moving again");
     }
 }
