@@ -47,7 +47,13 @@ public sealed class SplineFollower : SplineUser
 #pragma warning restore IDE1006
     {
         get => following;
-        set { if (following != value) { following = value; version++; } }
+        set
+        {
+            if (following == value) return;
+            following = value;
+            version++;
+            if (value) liveWatch?.MayBeLive(this); // its set skips it while it rests
+        }
     }
 
     public float Speed { get; set; } = 5f;

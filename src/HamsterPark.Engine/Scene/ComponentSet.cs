@@ -2,7 +2,8 @@ using HamsterPark.Engine.Hosting;
 
 namespace HamsterPark.Engine.Scene;
 
-/// <summary>A set the scene tells when one of its members may have come alive (shown, enabled, added).</summary>
+/// <summary>A set the scene tells when one of its members may have come alive (shown, enabled, added), or a
+/// resting member that it may have work again.</summary>
 internal interface ILiveWatch
 {
     void MayBeLive(Behaviour member);
@@ -25,6 +26,15 @@ public sealed class ComponentSet<T> : ILiveWatch where T : Behaviour
     private readonly List<T> snapshot = new();
     private bool frozen;
     private int depth;
+    // Members a step would leave alone although live (a follower that is not following): skipped and marked like
+    // hidden ones; such a member tells its set through <see cref="ILiveWatch.MayBeLive"/> when it has work again.
+    private readonly Func<T, bool>? resting;
+
+    public ComponentSet() { }
+
+    /// <summary>A set whose members may rest: while <paramref name="resting"/> holds for a member its step does
+    /// nothing, and the member says when that ends.</summary>
+    internal ComponentSet(Func<T, bool> resting) => this.resting = resting;
 
     public int Count => items.Count;
 
@@ -88,7 +98,7 @@ public sealed class ComponentSet<T> : ILiveWatch where T : Behaviour
                 {
                     if (!mayBeLive[i]) continue;
                     c = items[i];
-                    if (!c.IsLive)
+                    if (!c.IsLive || (resting != null && resting(c)))
                     {
                         if (ReferenceEquals(c.liveWatch, this)) mayBeLive[i] = false;
                         continue;

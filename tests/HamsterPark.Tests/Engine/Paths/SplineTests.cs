@@ -269,4 +269,24 @@ public class SplineFollowerTests : IDisposable
         rt.RunFor(1);
         Assert.Equal(0.5, f.Percent, 2);
     }
+
+    [Fact]
+    public void A_follower_told_to_follow_moves_again_even_when_an_earlier_follower_tells_it_inside_the_same_step()
+    {
+        var (p, lead) = Track(speed: 60);
+        var late = new SceneObject("late").AddComponent<SplineFollower>();
+        late.Path = SplinePathTests.Path(Vector3.Zero, Vector3.Zero, new Vector3(0, 0, 10));
+        late.Speed = 60;
+        p.TriggerGroups[0].Triggers[0].AddListener(_ => late.follow = true);
+        lead.follow = true;
+        rt.Step(1 / 15f);      // the lead crosses "a": the late one follows from this very step
+        Assert.Equal(0.4, late.Percent, 3);
+
+        late.follow = false;   // a step passes while it rests ...
+        rt.Step(1 / 60f);
+        Assert.Equal(0.4, late.Percent, 3);
+        late.follow = true;    // ... and it moves on once told again
+        rt.Step(1 / 60f);
+        Assert.Equal(0.5, late.Percent, 3);
+    }
 }
