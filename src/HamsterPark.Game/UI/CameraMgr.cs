@@ -88,7 +88,11 @@ public class CameraMgr : Singleton<CameraMgr>
         if (isMove || m_camera == null) return;
         var t = m_camera.Transform;
         float dt = Clock.Delta;
-        t.Position = Mathx.SmoothDamp(t.Position, targetPos, ref velocity, smoothTime, dt);
+        var now = t.Position;
+        var next = Mathx.SmoothDamp(now, targetPos, ref velocity, smoothTime, dt);
+        // At rest the smoothing gives the very same position: writing it would only tell everything that follows
+        // the camera (canvases, the UI camera under it) that it moved.
+        if (!SameBits(next, now)) t.Position = next;
 
         if (Input.PressedThisFrame)
         {
@@ -123,6 +127,11 @@ public class CameraMgr : Singleton<CameraMgr>
         if (isDragging) OrSize = Math.Clamp(OrSize - (ThisDistance - InitDistance) * 3f, minGraphicSize, maxGraphicSize);
         if (Input.Wheel != 0) Zoom(-Input.Wheel * WheelStep);
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Moves the zoom target by <paramref name="delta"/> (wheel and keys), within the zoom range, once the first part of the guide is done.</summary>
     public void Zoom(float delta)
