@@ -117,6 +117,8 @@ public sealed class InputDriver
     // Per key: pressed or released since the last latch, and held now; the latched copies are what the step reads.
     private readonly bool[] keyPressedPending = new bool[KeyCount], keyReleasedPending = new bool[KeyCount], keyHeld = new bool[KeyCount];
     private readonly bool[] keyPressed = new bool[KeyCount], keyReleased = new bool[KeyCount], keyHeldLatched = new bool[KeyCount];
+    // False while every key array above is all false: a latch then has nothing to move (most steps touch no key).
+    private bool keysActive;
 
     /// <summary>A key went down. Repeats while it is held are ignored: one press is one press.</summary>
     public void KeyDown(KeyCode key)
@@ -125,6 +127,7 @@ public sealed class InputDriver
         if ((uint)i >= (uint)KeyCount || key == KeyCode.None || keyHeld[i]) return;
         keyHeld[i] = true;
         keyPressedPending[i] = true;
+        keysActive = true;
     }
 
     /// <summary>A key went up.</summary>
@@ -134,6 +137,7 @@ public sealed class InputDriver
         if ((uint)i >= (uint)KeyCount || !keyHeld[i]) return;
         keyHeld[i] = false;
         keyReleasedPending[i] = true;
+        keysActive = true;
     }
 
     /// <summary>Lets go of every held key (focus lost: the key-up goes to another window).</summary>
@@ -148,6 +152,8 @@ public sealed class InputDriver
 
     private void LatchKeys()
     {
+        if (!keysActive) return;
+        bool any = false;
         for (int i = 0; i < KeyCount; i++)
         {
             keyPressed[i] = keyPressedPending[i];
@@ -163,6 +169,9 @@ public sealed class InputDriver
             keyPressedPending[i] = false;
             keyReleasedPending[i] = false;
         }
+        for (int i = 0; i < KeyCount && !any; i++)
+            any = keyPressed[i] || keyReleased[i] || keyHeldLatched[i] || keyHeld[i] || keyPressedPending[i] || keyReleasedPending[i];
+        keysActive = any;
     }
 
     /// <summary>The mouse pointer's position as last fed.</summary>

@@ -47,18 +47,21 @@ public static class MainThread
 public sealed class MainThreadQueue
 {
     private readonly Queue<Action> queue = new();
+    // The queue's length as last changed under the lock: a step with nothing posted does not take the lock.
+    private volatile int queued;
 
-    internal void Post(Action a) { lock (queue) queue.Enqueue(a); }
+    internal void Post(Action a) { lock (queue) { queue.Enqueue(a); queued = queue.Count; } }
 
     internal void Drain()
     {
+        if (queued == 0) return;
         // Only what was posted before this step: an action that posts again runs in the next step, not in a loop.
         int n;
         lock (queue) n = queue.Count;
         for (; n > 0; n--)
         {
             Action a;
-            lock (queue) { if (queue.Count == 0) return; a = queue.Dequeue(); }
+            lock (queue) { if (queue.Count == 0) return; a = queue.Dequeue(); queued = queue.Count; }
             Hosting.EngineRuntime.Guard(a);
         }
     }
