@@ -36,9 +36,10 @@ public abstract class Collider : Behaviour
     internal SpatialIndex.Cells nearCells;
     internal bool nearStale = true;
     // Of those, the ones it can reach while it stays within PhysicsSystem.Slack of where it stood when they were
-    // picked (and grows no more than that), as of a contact step (-1: pick again).
+    // picked (and grows no more than that), unless they are to be picked again.
     internal int[]? candidates;
-    internal int candidateCount, candidateStep = -1;
+    internal int candidateCount;
+    internal bool candidatesStale = true;
     internal Vector3 candidateCenter;
     internal float candidateBound;
     // The contacts it saw from its side last step: the other volume and the pair's place then (checked before use).
@@ -48,6 +49,8 @@ public abstract class Collider : Behaviour
     // last component (see PhysicsSystem.Receivers).
     internal (SceneBehaviour B, byte Hooks)[]? receivers;
     internal Component? receiversLast;
+    internal byte receiverHooks; // all their hooks together
+    internal int receiversVersion = -1;
     // Its place in the order colliders were added, and the last ray that took it as a candidate.
     internal long rayOrder;
     internal int rayStamp;
@@ -98,11 +101,13 @@ public abstract class Collider : Behaviour
         nearStale = true;
         candidates = null;
         candidateCount = 0;
-        candidateStep = -1;
+        candidatesStale = true;
         lastContacts = null;
         lastContactCount = 0;
         receivers = null;
         receiverCount = 0;
+        receiverHooks = 0;
+        receiversVersion = -1;
         rayStamp = 0;
         receiversLast = null;
         receiversComponents = -1;

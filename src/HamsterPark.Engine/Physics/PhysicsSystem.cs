@@ -25,10 +25,6 @@ public sealed class PhysicsSystem
     private Resting[] slots = new Resting[64];
     // Their exact volumes apart from the slots: only the few pairs that pass the cheap tests read them.
     private WorldShape[] slotShape = new WorldShape[64];
-    // The contact step each slot's volume was last placed in, and the latest of them: a moving volume's candidates
-    // are picked again when one of its resting neighbours was placed since.
-    private int[] slotPlaced = new int[64];
-    private int lastPlaced;
     private readonly Stack<int> freeSlots = new();
     private int slotCount;
     private readonly SpatialIndex index = new(4f);
@@ -228,7 +224,7 @@ public sealed class PhysicsSystem
             var m = movers[i];
             moverShape[i] = m.GetWorldShape();
             var (min, max) = moverShape[i].Bounds();
-            moverInfo[i] = new Mover(m.Owner, m.cachedBody!, m.IsTrigger, m.order, moverShape[i].Center, moverShape[i].Bound, moverShape[i].IsSphere, min, max);
+            moverInfo[i] = new Mover(m.IsTrigger, m.order, moverShape[i].Center, moverShape[i].Bound, moverShape[i].IsSphere, min, max);
         }
 
         entered.Clear();
@@ -276,12 +272,12 @@ public sealed class PhysicsSystem
 
     // The resting volumes that touch moving volume i, added to the hits. Its buckets' resting volumes are asked for
     // again only when it crossed into others or one of them gained or lost a volume, and its candidates among them
-    // only when it travelled or a neighbour was placed again.
+    // only when it travelled or a volume in them was placed again.
     private int ScanResting(Collider a, int i)
     {
         ref readonly var aShape = ref moverShape[i];
         ref readonly var ai = ref moverInfo[i];
-        var aOwner = ai.Owner;
+        var aOwner = a.Owner;
         bool aTrigger = ai.Trigger;
         var aCenter = ai.Center;
         float aBound = ai.Bound;
@@ -291,7 +287,7 @@ public sealed class PhysicsSystem
         int hitCount = 0;
         var cells = index.CellsOf(amin, amax);
         var near = a.near ??= new List<int>();
-        bool repick = a.candidateStep < 0;
+        bool repick = a.candidatesStale;
         if (a.nearStale || !cells.SameAs(a.nearCells))
         {
             index.Query(amin, amax, near, sorted: false);
@@ -299,7 +295,7 @@ public sealed class PhysicsSystem
             a.nearStale = false;
             repick = true;
         }
-        if (repick || !StillNear(a, aCenter, aBound) || (lastPlaced > a.candidateStep && PlacedSince(near, a.candidateStep)))
+        if (repick || !StillNear(a, aCenter, aBound))
             PickCandidates(a, near, aCenter, aBound, aSphere);
         var candidates = a.candidates!;
         for (int k = 0; k < a.candidateCount; k++)
@@ -328,7 +324,9 @@ public sealed class PhysicsSystem
             float reach = ai.Bound + b.Bound;
             if (Vector3.DistanceSquared(ai.Center, b.Center) > reach * reach) continue;
             if ((ai.Sphere || b.Sphere) && Apart(ai.Min, ai.Max, b.Min, b.Max)) continue;
-            if (ai.Owner == b.Owner || ai.Body == b.Body) continue; // nor does one body
+            var a = movers[i];
+            var o = movers[j];
+            if (a.Owner == o.Owner || a.cachedBody == o.cachedBody) continue; // nor does one body
             if (WorldShape.Overlap(aShape, moverShape[j])) AddHit(ref hitCount, b.Order, movers[j]);
         }
         return hitCount;
@@ -399,19 +397,17 @@ public sealed class PhysicsSystem
                 movers.Insert(at, c);
                 c.isMover = true;
                 c.nearStale = true;
-                c.candidateStep = -1;
+                c.candidatesStale = true;
             }
             return;
         }
         if (c.isMover) { movers.Remove(c); c.isMover = false; }
         var shape = c.GetWorldShape();
         var (min, max) = shape.Bounds();
-        lastPlaced = contactStep;
         if (c.slot >= 0)
         {
             slots[c.slot] = new Resting(c, shape);
             slotShape[c.slot] = shape;
-            slotPlaced[c.slot] = contactStep;
             var was = index.Placed(c.slot);
             if (index.Move(c.slot, min, max))
             {
@@ -419,6 +415,7 @@ public sealed class PhysicsSystem
                 BucketsChanged(was);
                 BucketsChanged(index.Placed(c.slot));
             }
+            else NeighbourPlaced(was);
             return;
         }
         int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
@@ -426,11 +423,9 @@ public sealed class PhysicsSystem
         {
             Array.Resize(ref slots, slots.Length * 2);
             Array.Resize(ref slotShape, slots.Length);
-            Array.Resize(ref slotPlaced, slots.Length);
         }
         slots[slot] = new Resting(c, shape);
         slotShape[slot] = shape;
-        slotPlaced[slot] = contactStep;
         c.slot = slot;
         index.Insert(slot, min, max);
         StaticIndexUpdates++;
@@ -444,33 +439,32 @@ public sealed class PhysicsSystem
     internal const float Slack = 0.5f;
 
     // The resting volumes of its buckets that it could reach from anywhere within Slack of where it stands: those
-    // farther off are sure to fail the bounding-sphere test, or (where a sphere takes part) the bounds test, until it
-    // has travelled that far; its bounds never leave the cube around its bounding sphere. Worked in double with a
-    // margin well above the rounding of the float tests, so a volume left out would have failed them too.
+    // farther off are sure to fail the bounding-sphere test, or (for a moving sphere, whose bounds are the cube
+    // around it) the bounds test, until it has travelled that far. The margin is well above the rounding of these
+    // and the exact tests, so a volume left out would have failed them too.
     private void PickCandidates(Collider a, List<int> near, Vector3 center, float bound, bool sphere)
     {
         var list = a.candidates;
         if (list == null || list.Length < near.Count) list = a.candidates = new int[Math.Max(4, near.Count)];
-        double ax = center.X, ay = center.Y, az = center.Z;
-        double aScale = Math.Max(Math.Abs(ax), Math.Max(Math.Abs(ay), Math.Abs(az)));
+        var aAbs = Vector3.Abs(center);
+        float aScale = MathF.Max(aAbs.X, MathF.Max(aAbs.Y, aAbs.Z));
         int n = 0;
         for (int k = 0; k < near.Count; k++)
         {
             int id = near[k];
             ref readonly var r = ref slots[id];
-            double dx = r.Center.X - ax, dy = r.Center.Y - ay, dz = r.Center.Z - az;
-            double d = Math.Sqrt(dx * dx + dy * dy + dz * dz);
-            double reach = (double)bound + r.Bound;
-            double rScale = Math.Max(Math.Abs(r.Center.X), Math.Max(Math.Abs(r.Center.Y), Math.Abs(r.Center.Z)));
-            double margin = 0.01 + 1e-5 * (d + reach + aScale + rScale);
+            float d = Vector3.Distance(center, r.Center);
+            float reach = bound + r.Bound;
+            // The margin covers the rounding of every float involved, all far below 1e-5 of the largest of them
+            // (the resting bounds lie within its bound of its centre).
+            var rAbs = Vector3.Abs(r.Center);
+            float margin = 0.01f + 1e-5f * (d + reach + aScale + MathF.Max(rAbs.X, MathF.Max(rAbs.Y, rAbs.Z)) + r.Bound);
             if (d > reach + Slack + margin) continue; // NaN or an unbounded reach keeps it
-            if (sphere || r.Sphere)
+            if (sphere)
             {
-                double h = (double)bound + Slack + margin;
-                double mScale = 1e-5 * Math.Max(Math.Max(Math.Abs((double)r.Min.X), Math.Abs((double)r.Max.X)),
-                    Math.Max(Math.Max(Math.Abs((double)r.Min.Z), Math.Abs((double)r.Max.Z)), Math.Max(Math.Abs((double)r.Min.Y), Math.Abs((double)r.Max.Y))));
-                h += mScale;
-                if (r.Min.X - ax > h || ax - r.Max.X > h || r.Min.Y - ay > h || ay - r.Max.Y > h || r.Min.Z - az > h || az - r.Max.Z > h)
+                float h = bound + Slack + margin;
+                if (r.Min.X - center.X > h || center.X - r.Max.X > h || r.Min.Y - center.Y > h || center.Y - r.Max.Y > h
+                    || r.Min.Z - center.Z > h || center.Z - r.Max.Z > h)
                     continue;
             }
             list[n++] = id;
@@ -478,22 +472,15 @@ public sealed class PhysicsSystem
         a.candidateCount = n;
         a.candidateCenter = center;
         a.candidateBound = bound;
-        a.candidateStep = contactStep;
+        a.candidatesStale = false;
     }
 
     // Whether the volume is still within Slack of where its candidates were picked (growth counts as travel).
     private static bool StillNear(Collider a, Vector3 center, float bound)
     {
         double dx = (double)center.X - a.candidateCenter.X, dy = (double)center.Y - a.candidateCenter.Y, dz = (double)center.Z - a.candidateCenter.Z;
-        double moved = Math.Sqrt(dx * dx + dy * dy + dz * dz) + Math.Max(0, (double)bound - a.candidateBound);
-        return moved <= Slack; // NaN: no
-    }
-
-    private bool PlacedSince(List<int> near, int step)
-    {
-        for (int k = 0; k < near.Count; k++)
-            if (slotPlaced[near[k]] > step) return true;
-        return false;
+        double left = Slack - Math.Max(0, (double)bound - a.candidateBound);
+        return left >= 0 && dx * dx + dy * dy + dz * dz <= left * left; // NaN: no
     }
 
     // Whether the moving body found for the volume is still the one over it. A body on the volume's own object is
@@ -514,6 +501,16 @@ public sealed class PhysicsSystem
         {
             var m = movers[i];
             if (!m.nearStale && cells.Meets(m.nearCells)) m.nearStale = true;
+        }
+    }
+
+    // A resting volume was placed again within its buckets: the moving volumes that look into them pick again.
+    private void NeighbourPlaced(in SpatialIndex.Cells cells)
+    {
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            if (cells.Meets(m.nearCells)) m.candidatesStale = true;
         }
     }
 
@@ -543,7 +540,8 @@ public sealed class PhysicsSystem
 
     private readonly record struct Pair(Collider A, Collider B);
 
-    private readonly record struct Mover(SceneObject Owner, KinematicBody Body, bool Trigger, long Order, Vector3 Center, float Bound,
+    // A moving volume's placement this step, for the cheap tests (no references: it is written every step).
+    private readonly record struct Mover(bool Trigger, long Order, Vector3 Center, float Bound,
         bool Sphere, Vector3 Min, Vector3 Max);
 
     // Bounds clearly apart (a little slack for rounding). Only asked when one side is a sphere: a sphere touches a
@@ -608,8 +606,9 @@ public sealed class PhysicsSystem
     {
         if (self.IsDestroyed) return;
         var receivers = Receivers(self);
-        int count = self.receiverCount;
         byte hook = (byte)(1 << (int)kind);
+        if ((self.receiverHooks & hook) == 0) return;
+        int count = self.receiverCount;
         for (int i = 0; i < count; i++)
         {
             var (sb, hooks) = receivers[i];
@@ -628,26 +627,37 @@ public sealed class PhysicsSystem
         }
     }
 
-    // The receivers, listed again when the object's components changed: a removed one shortens the list, an added
-    // one (always a new component, at the end) takes the last place, so the count and the last one tell.
+    // The receivers, listed again when the object's components changed. Components are only ever added at the end
+    // (which moves the hierarchy version) or taken out once destroyed (which the senders skip anyway): while the
+    // version holds, the list holds; after that the count and the last one tell whether anything was added.
     private (SceneBehaviour B, byte Hooks)[] Receivers(Collider c)
     {
-        var comps = c.Owner.Components;
-        if (c.receivers != null && c.receiversComponents == comps.Count && ReferenceEquals(c.receiversLast, comps[^1])) return c.receivers;
+        int version = EngineRuntime.Current.HierarchyVersion;
+        if (c.receivers != null && c.receiversVersion == version) return c.receivers;
+        var comps = c.Owner.components;
+        if (c.receivers != null && c.receiversComponents == comps.Count && ReferenceEquals(c.receiversLast, comps[^1]))
+        {
+            c.receiversVersion = version;
+            return c.receivers;
+        }
         var list = c.receivers ?? new (SceneBehaviour, byte)[Math.Max(1, comps.Count)];
         if (list.Length < comps.Count) list = new (SceneBehaviour, byte)[comps.Count];
         int n = 0;
+        byte all = 0;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not SceneBehaviour sb) continue;
             byte hooks = HooksOf(sb.GetType());
             if (hooks != 0) list[n++] = (sb, hooks);
+            all |= hooks;
         }
         Array.Clear(list, n, list.Length - n);
         c.receivers = list;
         c.receiverCount = n;
+        c.receiverHooks = all;
         c.receiversLast = comps[^1];
         c.receiversComponents = comps.Count;
+        c.receiversVersion = version;
         return list;
     }
 
