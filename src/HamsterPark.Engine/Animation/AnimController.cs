@@ -151,26 +151,27 @@ public sealed class AnimController : Behaviour
     /// <summary>One step: a trigger transition, the clock with its events and end transitions, then the curves.</summary>
     internal void Advance(float dt)
     {
-        if (graph == null || CurrentClip == null) return;
+        var clip = graph == null ? null : CurrentClip;
+        if (clip == null) return;
         if (fadeTime >= 0) fadeTime += dt * Speed;
         int v0 = version;
 
         // Trigger transitions, in authored order; one per step.
         if (anyTrigger)
-        foreach (var tr in graph.Transitions)
+        foreach (var tr in graph!.Transitions)
         {
             if (tr.Trigger == null || (tr.From != null && tr.From != current) || !triggers.Contains(tr.Trigger)) continue;
-            if (!graph.States.ContainsKey(tr.To)) continue;
+            if (!graph!.States.ContainsKey(tr.To)) continue;
             triggers.Remove(tr.Trigger);
             anyTrigger = triggers.Count > 0;
             current = tr.To;
             BeginFade();
             time = 0;
             justEntered = true;
+            clip = CurrentClip!;
             break;
         }
 
-        var clip = CurrentClip!;
         float rate = clip.Speed * Speed * (clip.SpeedParameter != null ? GetFloat(clip.SpeedParameter) : 1f);
         float from = time, to = time + MathF.Max(0, dt * rate);
         bool inclusiveStart = justEntered;

@@ -21,6 +21,7 @@ public sealed class AnimationSystem
     internal void SetLive(AnimController a, bool live) => animators.SetLive(a, live);
     internal void SetLive(ParticleEffect p, bool live) => particles.SetLive(p, live);
     internal void SetLive(Rigging.LegPlacer l, bool live) => legs.SetLive(l, live);
+    internal void Played(ParticleEffect p) => particles.Wake(p);
 
     internal void Step()
     {
@@ -28,7 +29,8 @@ public sealed class AnimationSystem
         animators.Step(dt, static (a, dt) => a.Advance(dt));
         // Feet after the animators: the walk is laid over the clip's pose.
         legs.Step(dt, static (l, dt) => l.Advance(dt));
-        // An effect whose particles are all gone has nothing to advance (most of them, most of the time).
-        particles.Step(dt, static (p, dt) => p.Advance(dt), static p => !p.IsAlive);
+        // An effect whose particles are all gone has nothing to advance (most of them, most of the time); one that
+        // never played (or was cleared) has nothing until it plays.
+        particles.Step(dt, static (p, dt) => p.Advance(dt), static p => !p.IsAlive, static p => !p.IsPlaying && p.Time <= 0);
     }
 }

@@ -10,6 +10,8 @@ namespace HamsterPark.Engine.Animation;
 /// A step calls every member that is live when reached and was a member when the step began, in joining order
 /// (one shown by an earlier member during the step is reached too); an exception is reported inline and the
 /// others still run. A member that leaves and joins again during a step waits for the next step.
+/// A member a step finds dormant (its step would do nothing until something wakes it, see <see cref="Step"/>)
+/// leaves the live list until <see cref="Wake"/>.
 /// </summary>
 internal sealed class LiveSet<T> where T : Behaviour
 {
@@ -19,6 +21,8 @@ internal sealed class LiveSet<T> where T : Behaviour
     // Bumped by every change to the live list, so a step knows when to find its place again.
     private int changes;
     private long newest = long.MinValue;
+    // Live members taken out of the list until woken.
+    private readonly HashSet<T> dormant = new(ReferenceEqualityComparer.Instance);
 
     public int Count => members.Count;
     public int LiveCount => live.Count;
@@ -32,17 +36,30 @@ internal sealed class LiveSet<T> where T : Behaviour
 
     public void Remove(T c)
     {
-        if (members.Remove(c)) Drop(c);
+        if (!members.Remove(c)) return;
+        dormant.Remove(c);
+        Drop(c);
     }
 
     public void SetLive(T c, bool on)
     {
         if (!members.Contains(c)) return;
+        dormant.Remove(c);
         if (on) Insert(c); else Drop(c);
     }
 
-    /// <summary>Steps the live members; those for which <paramref name="idle"/> holds are passed over (their step would do nothing).</summary>
-    public void Step<TState>(TState state, Action<T, TState> step, Func<T, bool>? idle = null)
+    /// <summary>A dormant member has something to do again.</summary>
+    public void Wake(T c)
+    {
+        if (dormant.Remove(c)) Insert(c);
+    }
+
+    /// <summary>
+    /// Steps the live members. Those for which <paramref name="idle"/> holds are passed over (their step would do
+    /// nothing); those for which <paramref name="asleep"/> holds too stay idle until <see cref="Wake"/> and leave
+    /// the list meanwhile.
+    /// </summary>
+    public void Step<TState>(TState state, Action<T, TState> step, Func<T, bool>? idle = null, Func<T, bool>? asleep = null)
     {
         // Members that join during the step come after every member there was: the newest order marks the end.
         long last = newest, after = long.MinValue;
@@ -54,7 +71,18 @@ internal sealed class LiveSet<T> where T : Behaviour
             var c = live[i++];
             if (c.order > last) break;
             after = c.order;
-            if ((idle != null && idle(c)) || !c.IsLive) continue;
+            if (idle != null && idle(c))
+            {
+                if (asleep != null && asleep(c) && c.IsLive)
+                {
+                    live.RemoveAt(--i);
+                    dormant.Add(c);
+                    changes++;
+                    seen = changes;
+                }
+                continue;
+            }
+            if (!c.IsLive) continue;
             try { step(c, state); }
             catch (Exception e) { EngineRuntime.Report(e); }
         }

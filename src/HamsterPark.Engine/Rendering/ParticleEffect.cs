@@ -60,6 +60,7 @@ public sealed class ParticleEffect : Behaviour
         time = 0;
         stopTime = 0;
         playing = true;
+        if (registered) EngineRuntime.Current.Animation.Played(this);
     }
 
     /// <summary>Stops emitting; particles in the air finish their life.</summary>

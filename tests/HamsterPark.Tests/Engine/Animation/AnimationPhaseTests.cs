@@ -54,4 +54,28 @@ public class AnimationPhaseTests : IDisposable
         rt.Step(1);
         Assert.Equal(new[] { "a", "b", "c", "d", "late" }, log);
     }
+
+    [Fact]
+    public void A_particle_effect_that_waited_unplayed_advances_from_the_step_it_is_played_in()
+    {
+        var log = new List<string>();
+        var a = Make("a", log);
+        var fx = new SceneObject("fx").AddComponent<ParticleEffect>();
+        fx.Duration = 5;
+        rt.Step(1);
+        rt.Step(1);
+        Assert.Equal(0, fx.Time);
+
+        fx.Play();
+        rt.Step(1);
+        Assert.Equal(1, fx.Time);
+
+        // Cleared, then played by an animator's event earlier in the same step.
+        fx.Clear();
+        rt.Step(1);
+        a.During = fx.Play;
+        rt.Step(1);
+        Assert.Equal(1, fx.Time);
+        Assert.True(fx.IsPlaying);
+    }
 }
