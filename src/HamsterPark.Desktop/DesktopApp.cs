@@ -18,8 +18,6 @@ public static class DesktopApp
         timeline ??= new StartupTimeline(System.Diagnostics.Stopwatch.GetTimestamp());
         // Ctrl+C in the terminal or a polite kill closes the game like the window's close button: save flushed,
         // exit 0. Installed first, so a signal during start-up is handled the same way once the loop starts.
-        // The save's library is made ready beside the rest of the start-up, so opening the save costs only its own work.
-        SqliteWarmUp.Start();
         var stop = new StopRequest();
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, ctx => { ctx.Cancel = true; stop.Request("SIGINT"); });
         using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stop.Request("SIGTERM"); });

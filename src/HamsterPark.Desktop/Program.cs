@@ -10,6 +10,9 @@ public static class Program
     public static int Main(string[] args)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The save's library is made ready beside everything else from the first moment, so the boot's opening of
+        // the save costs only its own work.
+        Platform.SqliteWarmUp.Start();
         var options = GameOptions.Parse(args, out var error);
         if (error != null)
         {
