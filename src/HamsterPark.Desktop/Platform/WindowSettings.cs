@@ -24,13 +24,43 @@ public sealed class WindowSettings
         try
         {
             if (!File.Exists(path)) return new WindowSettings();
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path)) ?? new WindowSettings();
+            var s = Parse(File.ReadAllBytes(path)) ?? new WindowSettings();
             return s.Sanitised();
         }
         catch (Exception)
         {
             return new WindowSettings();
         }
+    }
+
+    /// <summary>
+    /// The file's settings as the serializer would read them (names as written, unknown ones skipped, anything
+    /// malformed an exception), read with the plain JSON reader: the serializer's first use costs a start some
+    /// tens of milliseconds before the window can open.
+    /// </summary>
+    public static WindowSettings? Parse(byte[] utf8)
+    {
+        var reader = new Utf8JsonReader(utf8);
+        if (!reader.Read()) throw new JsonException("the file is empty");
+        if (reader.TokenType == JsonTokenType.Null) { reader.Read(); return null; }
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the file holds no object");
+        var s = new WindowSettings();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            switch (name)
+            {
+                case nameof(Width): s.Width = reader.GetInt32(); break;
+                case nameof(Height): s.Height = reader.GetInt32(); break;
+                case nameof(X): s.X = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
+                case nameof(Y): s.Y = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
+                case nameof(Fullscreen): s.Fullscreen = reader.GetBoolean(); break;
+                default: reader.Skip(); break;
+            }
+        }
+        reader.Read();   // anything but blanks after the object is refused
+        return s;
     }
 
     /// <summary>Writes the file through a temporary one, so a crash mid-write never leaves half a file.</summary>

@@ -89,6 +89,37 @@ public class WindowSettingsTests
     }
 
     [Theory]
+    [InlineData("{\n  \"Width\": 800,\n  \"Height\": 1000,\n  \"X\": 40,\n  \"Y\": -60,\n  \"Fullscreen\": true\n}")]
+    [InlineData("{\"Width\":720,\"Height\":1280,\"X\":null,\"Y\":null,\"Fullscreen\":false,\"Later\":{\"a\":[1,2]}}")]
+    [InlineData("{\"Height\":700,\"Height\":800}")]
+    [InlineData("null")]
+    [InlineData("{\"width\":700}")]
+    [InlineData("{\"Width\":\"700\"}")]
+    [InlineData("{\"Width\":700.5}")]
+    [InlineData("{\"Width\":null}")]
+    [InlineData("{\"Fullscreen\":1}")]
+    [InlineData("{\"Width\":700,}")]
+    [InlineData("{\"Width\":700} x")]
+    [InlineData("[]")]
+    [InlineData("")]
+    public void The_file_is_read_as_the_serializer_reads_it(string text)
+    {
+        // A player's file must keep its size and place, and a file the serializer refuses gives the defaults.
+        var dir = Path.Combine(Path.GetTempPath(), "hp-win-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), text);
+            WindowSettings expected;
+            try { expected = (System.Text.Json.JsonSerializer.Deserialize<WindowSettings>(text) ?? new WindowSettings()).Sanitised(); }
+            catch (Exception) { expected = new WindowSettings(); }
+            var read = WindowSettings.Load(dir);
+            Assert.Equal((expected.Width, expected.Height, expected.X, expected.Y, expected.Fullscreen), (read.Width, read.Height, read.X, read.Y, read.Fullscreen));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Theory]
     [InlineData(100, 100, true)]
     [InlineData(1850, 100, true)]     // mostly off the right edge, its left part still grabbable
     [InlineData(2500, 100, false)]    // on a monitor that is gone
