@@ -331,18 +331,31 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// --bench-frames N: plays 3 game seconds (past the loading cover), draws 60 frames to warm up, then N frames of
-    /// one step each, and prints the mean frame, the CPU time before the frame is handed to the driver (the frame's
-    /// input work, step, park and HUD submission; of the HUD, how long handing over the park's picture took) and what
-    /// a frame allocates, in all, by part and, for the step, by phase. The pointer rests over the middle of the park
-    /// while the frames run, as a player's does: the cursor's hit test and the pointer feed run every frame as they
-    /// do in play.
+    /// --bench-frames N: plays 3 game seconds (past the loading cover; --bench-warm-up plays longer), draws 60 frames
+    /// to warm up, then N frames of one step each, and prints the mean frame, the CPU time before the frame is handed
+    /// to the driver (the frame's input work, step, park and HUD submission; of the HUD, how long handing over the
+    /// park's picture took) and what a frame allocates, in all, by part and, for the step, by phase. The pointer rests
+    /// over the middle of the park while the frames run, as a player's does: the cursor's hit test and the pointer
+    /// feed run every frame as they do in play.
     /// </summary>
     private int BenchFrames(int n)
     {
+        int warmSteps = Math.Max(180, (int)Math.Round(options.BenchWarmUp / FrameClock.Step));
         for (int i = 0; i < 180; i++) host.Step(FrameClock.Step);
         PrepareGame();
         PreparePortraits();
+        // A longer warm-up draws a frame every game second, so the park's buffers grow the way they do in play.
+        for (int i = 180; i < warmSteps; i++)
+        {
+            host.Step(FrameClock.Step);
+            if ((i + 1) % 60 != 0) continue;
+            fonts.Update(Raylib.GetTime());
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(143, 208, 246, 255));
+            scene.Render(viewport.WindowWidth, viewport.WindowHeight);
+            ui.Render(viewport);
+            Raylib.EndDrawing();
+        }
         Raylib.SetMousePosition(viewport.WindowWidth / 2, viewport.WindowHeight / 2);
         double input = 0, step = 0, park = 0, hud = 0, handover = 0, total = 0;
         long bytes = 0, inputBytes = 0, stepBytes = 0, parkBytes = 0, hudBytes = 0;
@@ -382,7 +395,7 @@ internal sealed class GameWindow : IDisposable
             gen0 += GC.CollectionCount(0) - g0;
         }
         host.Runtime.Profile = null;
-        Console.WriteLine($"bench frames: {n} frames at {viewport.WindowWidth}x{viewport.WindowHeight}, supersampling {(scene.Supersample ? "on" : "off")}, {host.Runtime.Render.Shapes.Count} live shapes");
+        Console.WriteLine($"bench frames: {n} frames at {viewport.WindowWidth}x{viewport.WindowHeight} after {warmSteps * FrameClock.Step:0.#} game s, supersampling {(scene.Supersample ? "on" : "off")}, {host.Runtime.Render.Shapes.Count} live shapes");
         Console.WriteLine($"  mean frame          {total / n,8:0.00} ms");
         Console.WriteLine($"  CPU outside driver  {(input + step + park + hud) / n,8:0.00} ms (input {input / n:0.00}, step {step / n:0.00}, park {park / n:0.00}, HUD {hud / n:0.00}; the rest is the driver and the swap)");
         Console.WriteLine($"  HUD                 {hud / n,8:0.00} ms ({handover / n:0.00} of it handing over the park's picture, {(hud - handover) / n:0.00} drawing the HUD)");

@@ -61,6 +61,8 @@ public sealed class GameOptions
     public bool NoSupersample { get; set; }
     /// <summary>--bench-frames N: draw N frames (after a warm-up), print the frame figures and exit.</summary>
     public int? BenchFrames { get; set; }
+    /// <summary>--bench-warm-up SECONDS: game seconds --bench-frames plays before its warm-up frames (3 by default).</summary>
+    public double BenchWarmUp { get; set; } = 3;
     /// <summary>--startup-report: print the phases of the start-up once the game's first frame is up, and exit.</summary>
     public bool StartupReport { get; set; }
     /// <summary>--level L: every line of the worlds bought at level L (a review on the in-memory save).</summary>
@@ -134,6 +136,7 @@ public sealed class GameOptions
         Text("--dump-sprites", "DIR", "write the painted sprite art to DIR as PNG files (art review)", RunModes.Drawn, (o, v) => o.DumpSprites = v),
         Flag("--frame-log", "write the frame times to the log twice a second", RunModes.Drawn, o => o.FrameLog = true),
         Whole("--bench-frames", "N", "draw N frames as fast as the display allows (after 60 to warm up; the pointer rests over the middle of the park), print the mean frame time, the CPU time outside the driver and the allocation per frame, and exit; with --sample-park 5 it is the busiest park", RunModes.Window, 1, 100000, (o, v) => o.BenchFrames = v),
+        Number("--bench-warm-up", "SECONDS", "with --bench-frames: game seconds played before the warm-up frames (default 3, at least 3: past the loading cover; at most 3600), drawing one frame per game second after the first 3, so the frames measure a park past its first earnings (pools and path caches filled)", RunModes.Window, 3, 3600, (o, v) => o.BenchWarmUp = v),
         Flag("--startup-report", "print the time from the process start to the first frames and the phases of the start-up, and exit once the game's first frame (the loading cover) is on the screen", RunModes.Window, o => o.StartupReport = true),
         Flag("--no-supersample", "draw the park at the window's resolution (faster, rougher edges)", RunModes.Drawn, o => o.NoSupersample = true),
         Whole("--level", "L", "every line of the worlds bought at level L (0-100) in a review save", RunModes.All, 0, 100, (o, v) => o.Level = v),
