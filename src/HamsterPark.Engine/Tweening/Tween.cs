@@ -29,14 +29,30 @@ public sealed class Tween
         createdFrame = Clock.Frame;
     }
 
-    // Told once when the tween stops being alive, so it can count the living without walking them.
+    // Told once when the tween stops being alive, so it can count the living without walking them; it also
+    // keeps the time of a plain timer itself (see TweenRunner), at this tween's slot.
     private readonly TweenRunner? runner;
+    internal int slot = -1;
 
     private void Died()
     {
         if (!IsAlive) return;
+        Settle();
         IsAlive = false;
-        runner?.OneDied();
+        runner?.OneDied(slot);
+    }
+
+    // A plain timer's time is kept by the runner: taken back here before anything makes it more than a timer.
+    private void Settle()
+    {
+        if (runner != null && runner.TakeBack(slot, out double e)) elapsed = e;
+    }
+
+    /// <summary>The runner found a plain timer's time up: it finishes as <see cref="Advance"/> would.</summary>
+    internal void FinishTimer(double e)
+    {
+        elapsed = e;
+        Finish();
     }
 
     /// <summary>What a built-in tween drives: kept on the tween itself, so making one makes no closure.</summary>
@@ -49,6 +65,7 @@ public sealed class Tween
 
     internal Tween Drives(Drive what, object subject, Vector4 from, Vector4 to)
     {
+        Settle();
         drive = what;
         this.subject = subject;
         this.from = from;
@@ -79,14 +96,14 @@ public sealed class Tween
     public bool Unscaled { get; private set; }
     public bool IsAlive { get; private set; } = true;
     public bool IsPaused { get; private set; }
-    public float Elapsed => (float)elapsed;
+    public float Elapsed => (float)(runner != null && runner.KeepsTime(slot, out double e) ? e : elapsed);
 
     public Tween WithEase(Ease e) { Ease = e; return this; }
-    public Tween UseUnscaledTime(bool on = true) { Unscaled = on; return this; }
-    public Tween WhenUpdated(Action a) { onUpdate += a; return this; }
+    public Tween UseUnscaledTime(bool on = true) { Settle(); Unscaled = on; return this; }
+    public Tween WhenUpdated(Action a) { Settle(); onUpdate += a; return this; }
     public Tween WhenDone(Action a) { onDone += a; return this; }
 
-    public void Pause() { if (IsAlive) IsPaused = true; }
+    public void Pause() { if (IsAlive) { Settle(); IsPaused = true; } }
     public void Resume() => IsPaused = false;
 
     /// <summary>Stops the tween where it is; its done callback never runs.</summary>
@@ -97,6 +114,7 @@ public sealed class Tween
     public void Complete()
     {
         if (!IsAlive) return;
+        Settle();
         elapsed = Duration;
         Finish();
     }
@@ -141,38 +159,107 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
     private long nextOrder;
-    // Living tweens of the list, and dead ones still in it (the list is compacted only when there are some).
+    // Living tweens of the list, and dead ones still in it (compacted once they are many).
     private int alive, dead;
+
+    // By slot (the place in the list): most tweens are plain timers (time passing, then a done call). Their
+    // time is summed here, as the tween itself would sum it, so a step reads these arrays and touches such a
+    // tween only when its time is up; anything that makes it more than a timer takes its time back.
+    private const byte Plain = 1, Other = 0, Gone = 2;
+    private byte[] kind = new byte[64];
+    private double[] time = new double[64], due = new double[64];
+    private int[] born = new int[64];
 
     public int AliveCount => alive;
 
     internal Tween Add(float duration, Action<float>? apply)
     {
-        var t = new Tween(duration, apply, nextOrder++, this);
+        var t = new Tween(duration, apply, nextOrder++, this) { slot = tweens.Count };
         tweens.Add(t);
+        int s = t.slot;
+        if (s >= kind.Length) Grow();
+        kind[s] = apply == null ? Plain : Other;
+        time[s] = 0;
+        // The test Advance makes: a duration of 0 or less ends at the first step, NaN never.
+        due[s] = duration <= 0 ? double.NegativeInfinity : duration - 1e-5;
+        born[s] = t.createdFrame;
         alive++;
         return t;
     }
 
-    internal void OneDied()
+    private void Grow()
+    {
+        int n = kind.Length * 2;
+        Array.Resize(ref kind, n);
+        Array.Resize(ref time, n);
+        Array.Resize(ref due, n);
+        Array.Resize(ref born, n);
+    }
+
+    internal void OneDied(int slot)
     {
         alive--;
         dead++;
+        if (slot >= 0) kind[slot] = Gone;
+    }
+
+    internal bool KeepsTime(int slot, out double e)
+    {
+        bool plain = slot >= 0 && kind[slot] == Plain;
+        e = plain ? time[slot] : 0;
+        return plain;
+    }
+
+    internal bool TakeBack(int slot, out double e)
+    {
+        if (!KeepsTime(slot, out e)) return false;
+        kind[slot] = Other;
+        return true;
     }
 
     internal void Step()
     {
-        var time = EngineRuntime.Current.Time; // the step's clock: the same for every tween of it
+        var clock = EngineRuntime.Current.Time; // the step's clock: the same for every tween of it
+        int frame = clock.Frame;
+        double delta = clock.Delta;
         int n = tweens.Count;
         for (int i = 0; i < n; i++)
         {
+            // The arrays are read through the fields: game code called below may add tweens (and grow them).
+            byte k = kind[i];
+            if (k == Gone) continue;
+            if (k == Plain)
+            {
+                if (born[i] == frame) continue; // made in this step: it first advances in the next
+                double e = time[i] + delta;
+                time[i] = e;
+                if (!(e >= due[i])) continue;
+                try { tweens[i].FinishTimer(e); }
+                catch (Exception ex) { EngineRuntime.Report(ex); }
+                continue;
+            }
             var t = tweens[i];
             if (!t.IsAlive) continue;
-            try { t.Advance(time); } // not through Guard: no delegate per tween per step
-            catch (Exception e) { EngineRuntime.Report(e); }
+            try { t.Advance(clock); } // not through Guard: no delegate per tween per step
+            catch (Exception ex) { EngineRuntime.Report(ex); }
         }
-        if (dead == 0) return;
-        tweens.RemoveAll(static t => !t.IsAlive);
+        if (dead >= 32 || dead > alive) Compact();
+    }
+
+    // Drops the dead, keeping the order; each survivor moves to its new slot with its kept time.
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < tweens.Count; r++)
+        {
+            if (kind[r] == Gone) continue;
+            var t = tweens[r];
+            tweens[w] = t;
+            t.slot = w;
+            kind[w] = kind[r]; time[w] = time[r]; due[w] = due[r]; born[w] = born[r];
+            w++;
+        }
+        tweens.RemoveRange(w, tweens.Count - w);
         dead = 0;
     }
 }

@@ -99,6 +99,30 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Timers_end_in_creation_order_among_other_tweens_and_keep_their_time_through_a_pause_and_many_endings()
+    {
+        var order = new List<string>();
+        Tweens.Delay(0.3f).WhenDone(() => order.Add("timer 1"));
+        Tweens.To(() => 0f, _ => { }, 1f, 0.3f).WhenDone(() => order.Add("tween"));
+        Tweens.Delay(0.3f).WhenDone(() => order.Add("timer 2"));
+        var paused = Tweens.Delay(1f);
+        var kept = Tweens.Delay(2f);
+        for (int i = 0; i < 40; i++) Tweens.Delay(0.1f); // many end early and leave the list
+        rt.RunFor(0.2f);
+        paused.Pause();
+        Assert.Equal(0.2f, paused.Elapsed, 3);
+        rt.RunFor(0.1f);
+        Assert.Equal(new[] { "timer 1", "tween", "timer 2" }, order);
+        Assert.Equal(0.2f, paused.Elapsed, 3);
+        Assert.Equal(0.3f, kept.Elapsed, 3);
+        paused.Resume();
+        rt.RunFor(0.8f);
+        Assert.False(paused.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.Equal(1, rt.Tweens.AliveCount);
+    }
+
+    [Fact]
     public void A_tween_killed_from_its_own_last_update_never_runs_done()
     {
         float v = 0; bool done = false;
