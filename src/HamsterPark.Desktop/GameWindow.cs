@@ -253,8 +253,7 @@ internal sealed class GameWindow : IDisposable
             MaybeRepaintArt(screenshotMode ? dt : (float)Math.Min(wall, FrameClock.MaxBacklog), force: capture);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(143, 208, 246, 255));
-            // The park fills the whole window. The engine's screen is the HUD column (see Viewport): the scene keeps
+            // The park fills the whole window (and clears it). The engine's screen is the HUD column (see Viewport): the scene keeps
             // the camera's vertical extent over the window's height and centres it, so the column part of the park
             // matches the engine's camera maths exactly and the bands beside it simply show more of the park.
             // The game's first frame is the loading cover over the whole window: the park under it is drawn from the
@@ -376,7 +375,6 @@ internal sealed class GameWindow : IDisposable
             long t1 = Stopwatch.GetTimestamp(), a1 = GC.GetAllocatedBytesForCurrentThread();
             fonts.Update(Raylib.GetTime());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(143, 208, 246, 255));
             scene.Render(viewport.WindowWidth, viewport.WindowHeight);
             long t2 = Stopwatch.GetTimestamp(), a2 = GC.GetAllocatedBytesForCurrentThread();
             ui.Render(viewport);

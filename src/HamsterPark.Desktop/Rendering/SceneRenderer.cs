@@ -24,7 +24,7 @@ namespace HamsterPark.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private Shader shader, downscale;
-    private int locSpread;
+    private int locScale, locSize, locBackdrop;
     private Material material;
     private bool loaded;
     private int locSun, locSunColor, locSky, locGround, locView, locFog;
@@ -39,9 +39,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Renders the park larger (<see cref="SupersampleScale"/>) and scales it down, for smooth edges.</summary>
     public bool Supersample { get; set; } = true;
     /// <summary>
-    /// How much larger the supersampled park is drawn. A third larger, scaled down by four spread taps, keeps the
-    /// edges nearly as smooth as twice the size for under a third of the extra pixels: on a software rasteriser
-    /// every pixel is paid for.
+    /// How much larger the supersampled park is drawn (from 1 to 2). A third larger, scaled down by the average of
+    /// each pixel's share, keeps the edges nearly as smooth as twice the size for under a third of the extra pixels:
+    /// on a software rasteriser every pixel is paid for.
     /// </summary>
     public float SupersampleScale { get; set; } = 4f / 3f;
     /// <summary>Logs the frame times every 30 frames (--frame-log) instead of every 120.</summary>
@@ -72,7 +72,9 @@ public sealed class SceneRenderer : IDisposable
         locView = Raylib.GetShaderLocation(shader, "viewDir");
         locFog = Raylib.GetShaderLocation(shader, "fogColor");
         downscale = Raylib.LoadShaderFromMemory(null, SceneShaders.Downscale);
-        locSpread = Raylib.GetShaderLocation(downscale, "spread");
+        locScale = Raylib.GetShaderLocation(downscale, "scale");
+        locSize = Raylib.GetShaderLocation(downscale, "size");
+        locBackdrop = Raylib.GetShaderLocation(downscale, "backdrop");
         loaded = true;
     }
 
@@ -83,10 +85,17 @@ public sealed class SceneRenderer : IDisposable
         catch (Exception e) { HamsterPark.Engine.Diagnostics.Log.Warning("hamster portraits not drawn: " + e.Message); }
     }
 
-    /// <summary>Draws the scene for the current frame into the current render target of the given size.</summary>
+    /// <summary>What the window shows where nothing of the park is drawn (see-through faces over the sky, a scene not loaded).</summary>
+    public RColor Backdrop { get; set; } = new(143, 208, 246, 255);
+
+    /// <summary>Draws the scene for the current frame into the current render target of the given size, filling all of it.</summary>
     public void Render(int width, int height)
     {
-        if (!loaded || !EngineRuntime.HasCurrent || width <= 0 || height <= 0) return;
+        if (!loaded || !EngineRuntime.HasCurrent || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(Backdrop);
+            return;
+        }
         var cam = Camera.Main;
         var sw = Stopwatch.StartNew();
         frame++;
@@ -115,16 +124,15 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.EndTextureMode();
             var src = new Rectangle(0, 0, rw, -rh);
-            // A scale of two is resolved by the bilinear tap itself; any other by four taps, each at the middle of a
-            // quarter of the pixel's share of the picture.
-            bool spread = scale != 2;
-            if (spread)
-            {
-                Raylib.SetShaderValue(downscale, locSpread, new Vector2(scale / 4 / rw, scale / 4 / rh), ShaderUniformDataType.Vec2);
-                Raylib.BeginShaderMode(downscale);
-            }
+            Raylib.SetShaderValue(downscale, locScale, new Vector2(rw / (float)width, rh / (float)height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(downscale, locSize, new Vector2(rw, rh), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(downscale, locBackdrop, new Vector3(Backdrop.R, Backdrop.G, Backdrop.B) / 255f, ShaderUniformDataType.Vec3);
+            // Every pixel of the window is written here, so it is neither cleared first nor blended into.
+            Raylib.BeginShaderMode(downscale);
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
-            if (spread) Raylib.EndShaderMode();
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
         }
         if (cam != null) DrawOverlay(cam, width, height);
         LastFrameMs = sw.Elapsed.TotalMilliseconds;

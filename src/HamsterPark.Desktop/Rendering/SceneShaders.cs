@@ -54,20 +54,29 @@ public static class SceneShaders
         """;
 
     /// <summary>
-    /// Scales the supersampled park down: four filtered taps spread over each screen pixel's share of the larger
-    /// picture, so every part of it counts about equally (one tap at a scale of 4/3 would skip some rows).
+    /// Scales the supersampled park down by the average of each screen pixel's share of the larger picture (a box).
+    /// At a scale between 1 and 2 that share overlaps two picture pixels in each direction, and one filtered tap,
+    /// placed where the bilinear weights equal the overlaps, gives exactly that average: every picture pixel counts
+    /// the same, for one texture read (the software rasteriser pays dearly for each). What see-through faces left
+    /// uncovered shows the backdrop, mixed here so the window need not be cleared nor blended into.
     /// </summary>
     public const string Downscale = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 spread;
+        uniform vec2 scale;
+        uniform vec2 size;
+        uniform vec3 backdrop;
         out vec4 finalColor;
         void main()
         {
-            vec2 uv = fragTexCoord;
-            finalColor = 0.25 * (texture(texture0, uv - spread) + texture(texture0, uv + spread)
-                + texture(texture0, uv + vec2(spread.x, -spread.y)) + texture(texture0, uv + vec2(-spread.x, spread.y)));
+            // Where the pixel's share starts, in picture pixels; it ends one scale further on.
+            vec2 start = fragTexCoord * size - 0.5 * scale;
+            vec2 first = floor(start + 0.001);
+            // The part of the share that lies in the second picture pixel.
+            vec2 second = clamp((start - first + scale - 1.0) / scale, 0.0, 1.0);
+            vec4 c = texture(texture0, (first + 0.5 + second) / size);
+            finalColor = vec4(c.rgb * c.a + backdrop * (1.0 - c.a), 1.0);
         }
         """;
 }
