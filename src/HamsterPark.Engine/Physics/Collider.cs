@@ -40,6 +40,9 @@ public abstract class Collider : Behaviour
     internal int[]? candidates;
     internal int candidateCount;
     internal bool candidatesStale = true;
+    // The resting volumes that touched it at its last full look, and the world volume that look was made with.
+    internal PhysicsSystem.Hit[]? restHits;
+    internal int restHitCount, restShape = -1;
     internal Vector3 candidateCenter;
     internal float candidateBound;
     // The contacts it saw from its side last step: the other volume and the pair's place then (checked before use).
@@ -61,6 +64,8 @@ public abstract class Collider : Behaviour
     private int cacheVersion;
     private bool cacheValid;
     private WorldShape cacheShape;
+    // Bumped whenever the world volume is worked out again (it may have changed).
+    internal int shapeCount;
 
     /// <summary>The volume in world space, as it stands now.</summary>
     internal WorldShape GetWorldShape()
@@ -72,6 +77,7 @@ public abstract class Collider : Behaviour
         cacheVersion = t.Version;
         cacheValid = true;
         cacheShape = Compute(m);
+        shapeCount++;
         OnPlaced(m);
         return cacheShape;
     }
@@ -102,6 +108,9 @@ public abstract class Collider : Behaviour
         candidates = null;
         candidateCount = 0;
         candidatesStale = true;
+        restHits = null;
+        restHitCount = 0;
+        restShape = -1;
         lastContacts = null;
         lastContactCount = 0;
         receivers = null;

@@ -275,6 +275,14 @@ public sealed class PhysicsSystem
     // only when it travelled or a volume in them was placed again.
     private int ScanResting(Collider a, int i)
     {
+        // Standing as it stood, among resting volumes that stayed as they were: the same ones touch it.
+        if (a.restHits != null && a.restShape == a.shapeCount && !a.nearStale && !a.candidatesStale)
+        {
+            int kept = a.restHitCount;
+            if (hits.Length < kept) Array.Resize(ref hits, Math.Max(kept, hits.Length * 2));
+            Array.Copy(a.restHits, hits, kept);
+            return kept;
+        }
         ref readonly var aShape = ref moverShape[i];
         ref readonly var ai = ref moverInfo[i];
         var aOwner = a.Owner;
@@ -309,6 +317,12 @@ public sealed class PhysicsSystem
             if (aOwner == r.Owner) continue; // one object does not touch itself
             if (WorldShape.Overlap(aShape, slotShape[id])) AddHit(ref hitCount, r.Order, r.C!);
         }
+        var keep = a.restHits;
+        if (keep == null || keep.Length < hitCount) keep = a.restHits = new Hit[Math.Max(2, hitCount)];
+        else if (a.restHitCount > hitCount) Array.Clear(keep, hitCount, a.restHitCount - hitCount);
+        Array.Copy(hits, keep, hitCount);
+        a.restHitCount = hitCount;
+        a.restShape = a.shapeCount;
         return hitCount;
     }
 
@@ -397,8 +411,8 @@ public sealed class PhysicsSystem
                 movers.Insert(at, c);
                 c.isMover = true;
                 c.nearStale = true;
-                c.candidatesStale = true;
             }
+            c.candidatesStale = true; // its own flags may have changed (a trigger now or no more)
             return;
         }
         if (c.isMover) { movers.Remove(c); c.isMover = false; }
@@ -572,7 +586,7 @@ public sealed class PhysicsSystem
         }
     }
 
-    private struct Hit
+    internal struct Hit
     {
         public long Order;
         public Collider C;
