@@ -85,10 +85,22 @@ internal sealed class GameWindow : IDisposable
             startup.Mark("font");
         }
         art.FontKey = fonts.Identity;
-        art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
+        // Art that has to be painted (a first start, a new window size) is painted for the loading cover first when
+        // the cover hides everything else: the rest follows right after the first frame, still under the cover.
+        var cover = CoverOverAll();
+        art.Paint(UiRenderer.CurrentUiScale(), fonts.Font, cover != null ? () => SpritesUnder(cover) : null);
         art.SetWindowIcon();
-        startup.Mark(art.LastFromCache ? "sprite art (kept)" : "sprite art");
+        startup.Mark(art.LastFromCache ? "sprite art (kept)" : art.Partial ? "sprite art (the cover's)" : "sprite art");
         Log.Info($"window {viewport.WindowWidth}x{viewport.WindowHeight}, HUD column {viewport.ColumnWidth} wide, font {fonts.FontFile ?? "built-in"}");
+    }
+
+    /// <summary>The sprite art the first frame did without (see <see cref="PrepareGame"/>), painted and kept.</summary>
+    private void FinishArt()
+    {
+        if (!art.Partial) return;
+        long t = Stopwatch.GetTimestamp();
+        art.Paint(UiRenderer.CurrentUiScale(), fonts.Font);
+        Log.Info($"sprite art painted in {Stopwatch.GetElapsedTime(t).TotalMilliseconds:0} ms after the first frame");
     }
 
     /// <summary>The hamster portraits, drawn (or loaded) right after the game's first frame: only the hamster
@@ -96,6 +108,7 @@ internal sealed class GameWindow : IDisposable
     private void PreparePortraits()
     {
         portraitsReady = true;
+        FinishArt();
         long t0 = Stopwatch.GetTimestamp();
         scene.LoadPortraits();
         Log.Info($"hamster portraits ready in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
@@ -258,7 +271,7 @@ internal sealed class GameWindow : IDisposable
             // matches the engine's camera maths exactly and the bands beside it simply show more of the park.
             // The game's first frame is the loading cover over the whole window: the park under it is drawn from the
             // next frame on (its first draw bakes every group, most of this frame's time), still hidden by the cover.
-            if (drawn || !CoverHidesPark()) scene.Render(viewport.WindowWidth, viewport.WindowHeight);
+            if (drawn || CoverOverAll() == null) scene.Render(viewport.WindowWidth, viewport.WindowHeight);
             ui.Render(viewport);
             if (capture)
             {
@@ -277,6 +290,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             if (!drawn && FirstFrames(stepped, ref drawn) && options.StartupReport)
             {
+                FinishArt();   // so that the next start finds it kept
                 host.Quit();
                 return 0;
             }
@@ -289,18 +303,29 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
-    /// <summary>True when the loading cover is up and its plain, opaque background fills the whole window, so
-    /// nothing of the park would show.</summary>
-    private bool CoverHidesPark()
+    /// <summary>The names of the sprites shown under this object (the loading cover).</summary>
+    private static IReadOnlySet<string> SpritesUnder(SceneObject root)
     {
-        if (viewport.HasSideBands || !WindowMgr.Instance.IsOpen(nameof(LoadingWindow))) return false;
-        var background = WindowMgr.Instance.GetWindow(nameof(LoadingWindow))?.Transform.Find("Root")?.Owner.GetComponent<HamsterPark.Engine.UI.Image>();
-        if (background is not { IsLive: true, Sprite: null, Fill: FillMethod.None } || background.EffectiveAlpha < 1f) return false;
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var image in root.GetComponentsInChildren<HamsterPark.Engine.UI.Image>())
+            if (image.Sprite?.Name is { } name) names.Add(name);
+        return names;
+    }
+
+    /// <summary>The loading cover, when it is up and its plain, opaque background fills the whole window, so nothing
+    /// drawn under it (the park, the HUD) would show; else null.</summary>
+    private SceneObject? CoverOverAll()
+    {
+        if (viewport.HasSideBands || !WindowMgr.Instance.IsOpen(nameof(LoadingWindow))) return null;
+        var cover = WindowMgr.Instance.GetWindow(nameof(LoadingWindow));
+        var background = cover?.Transform.Find("Root")?.Owner.GetComponent<HamsterPark.Engine.UI.Image>();
+        if (background is not { IsLive: true, Sprite: null, Fill: FillMethod.None } || background.EffectiveAlpha < 1f) return null;
         var q = background.ScreenQuad();
         float left = MathF.Min(q.BottomLeft.X, q.TopLeft.X), right = MathF.Max(q.BottomRight.X, q.TopRight.X);
         float bottom = MathF.Min(q.BottomLeft.Y, q.BottomRight.Y), top = MathF.Max(q.TopLeft.Y, q.TopRight.Y);
         // Every pixel's centre inside it is every pixel covered (the layout leaves rounding crumbs at the edges).
-        return q.Angle == 0 && left <= 0.5f && bottom <= 0.5f && right >= viewport.ColumnWidth - 0.5f && top >= viewport.ColumnHeight - 0.5f;
+        bool covers = q.Angle == 0 && left <= 0.5f && bottom <= 0.5f && right >= viewport.ColumnWidth - 0.5f && top >= viewport.ColumnHeight - 0.5f;
+        return covers ? cover!.Owner : null;
     }
 
     private bool takeShotNow;

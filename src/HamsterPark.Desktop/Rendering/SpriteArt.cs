@@ -45,10 +45,16 @@ public sealed class SpriteArt : IDisposable
     /// <summary>True when the last <see cref="Paint"/> loaded the pictures from the cache.</summary>
     public bool LastFromCache { get; private set; }
 
+    /// <summary>True after a <see cref="Paint"/> that painted only the pictures it was asked for first: the next
+    /// <see cref="Paint"/> paints the whole set.</summary>
+    public bool Partial { get; private set; }
+
     /// <summary>Paints every sprite of the set at the scale (or loads them from the cache when it holds this very
-    /// set) and hands the textures to the engine sprites.</summary>
-    public void Paint(float uiScale, Font textFont)
+    /// set) and hands the textures to the engine sprites. With <paramref name="first"/>, a set that has to be painted
+    /// is painted only in part, those pictures (what the first frame shows); the rest waits for the next call.</summary>
+    public void Paint(float uiScale, Font textFont, Func<IReadOnlySet<string>>? first = null)
     {
+        Partial = false;
         float scale = ScaleFor(uiScale);
         UiSprites.EnsureRegistered();
         string name = NameFor(scale), key = KeyFor(scale);
@@ -66,6 +72,11 @@ public sealed class SpriteArt : IDisposable
         var kept = Cache?.Read(name, key);
         LastFromCache = kept != null && kept.Count == UiSprites.All.Count;
         if (LastFromCache) Install(kept!, scale, null);
+        else if (first != null)
+        {
+            Install(PaintAll(scale, textFont, first()), scale, null);
+            Partial = true;
+        }
         else
         {
             var painted = PaintAll(scale, textFont);
@@ -100,14 +111,15 @@ public sealed class SpriteArt : IDisposable
 
     private readonly TextureLevels levels = new();
 
-    /// <summary>Paints every picture: the painting needs the GL thread, the filtering of the pixels runs on all cores.</summary>
-    private List<CachedPicture> PaintAll(float scale, Font textFont)
+    /// <summary>Paints every picture (or only those named): the painting needs the GL thread, the filtering of the pixels runs on all cores.</summary>
+    private List<CachedPicture> PaintAll(float scale, Font textFont, IReadOnlySet<string>? only = null)
     {
         font = textFont;
         var jobs = new List<(SpriteInfo Info, byte[] Pixels, int W, int H)>();
         Rlgl.DisableBackfaceCulling();
         foreach (var info in UiSprites.All)
         {
+            if (only != null && !only.Contains(info.Name)) continue;
             try { jobs.Add(PaintRaw(info, scale)); }
             catch (Exception e) { Log.Warning($"sprite {info.Name} could not be painted: {e.Message}"); }
         }
