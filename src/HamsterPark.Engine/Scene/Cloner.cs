@@ -120,11 +120,14 @@ public sealed class CloneMap
     private static bool IsGeneric(object v, Type definition) =>
         v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == definition;
 
+    // Only fields that can hold a reference: a value-type field is copied with the component and the rule would
+    // leave it as it is (it is neither remapped nor reported), so reading it would only box it.
     private static FieldInfo[] FieldsOf(Type t) => fieldCache.GetOrAdd(t, static type =>
     {
         var list = new List<FieldInfo>();
         for (var x = type; x != null && !engineBases.Contains(x) && x != typeof(object); x = x.BaseType)
-            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.FieldType.IsValueType) list.Add(f);
         return list.ToArray();
     });
 }
@@ -140,11 +143,15 @@ internal static class Cloner
         var root = CopyTree(src, m);
         root.Name = src.Name + "(Clone)";
         foreach (var (_, copy) in m.pairs)
-            EngineRuntime.Guard(() =>
+        {
+            // As Guard does, without a delegate per copied component.
+            try
             {
                 copy.InvokeCloned(m);
                 m.ReportShared(copy);
-            });
+            }
+            catch (Exception e) { EngineRuntime.Report(e); }
+        }
 
         if (parent != null)
         {
