@@ -36,6 +36,7 @@ public sealed class GridLayout : Behaviour
     public void Arrange()
     {
         if (Transform is not UiTransform ut) return;
+        if (Unchanged(ut)) return;
         var kids = cells ??= new List<UiTransform>();
         kids.Clear();
         var children = ut.Children;
@@ -43,10 +44,59 @@ public sealed class GridLayout : Behaviour
             if (children[ci] is UiTransform u && u.Owner.IsActiveSelf && !u.Owner.IsDestroyed) kids.Add(u);
         try { Arrange(ut, kids); }
         finally { kids.Clear(); }
+        Remember(ut);
     }
 
     // Scratch for the children being placed (reused: laying out makes no garbage).
     private List<UiTransform>? cells;
+
+    // What the last arrangement was made from. The grid's rectangle follows its transform's version (read clean:
+    // any change of it or of an ancestor then bumps it); a child's version moves with every change of its own
+    // rectangle. While all of it holds, arranging again would write nothing.
+    private bool arranged;
+    private int arrangedVersion;
+    private (Vector2, Vector2, int, float, float, float, float, UiAlign) arrangedSettings;
+    private Transform[] arrangedChildren = Array.Empty<Transform>();
+    private long[] arrangedStates = Array.Empty<long>();
+    private int arrangedCount;
+
+    private (Vector2, Vector2, int, float, float, float, float, UiAlign) Settings =>
+        (CellSize, Spacing, Columns, PaddingLeft, PaddingRight, PaddingTop, PaddingBottom, ChildAlignment);
+
+    // A child's version with whether it is shown (hidden ones are left out) and destroyed.
+    private static long StateOf(Transform c) => ((long)c.Version << 2) | (c.Owner.IsActiveSelf ? 1L : 0) | (c.Owner.IsDestroyed ? 2L : 0);
+
+    private bool Unchanged(UiTransform ut)
+    {
+        _ = ut.Matrix;
+        if (!arranged || ut.Version != arrangedVersion || Settings != arrangedSettings) return false;
+        var children = ut.Children;
+        if (children.Count != arrangedCount) return false;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] != arrangedChildren[i] || StateOf(children[i]) != arrangedStates[i]) return false;
+        return true;
+    }
+
+    private void Remember(UiTransform ut)
+    {
+        _ = ut.Matrix;
+        arrangedVersion = ut.Version;
+        arrangedSettings = Settings;
+        var children = ut.Children;
+        arrangedCount = children.Count;
+        if (arrangedChildren.Length < arrangedCount)
+        {
+            arrangedChildren = new Transform[arrangedCount];
+            arrangedStates = new long[arrangedCount];
+        }
+        for (int i = 0; i < arrangedCount; i++)
+        {
+            arrangedChildren[i] = children[i];
+            arrangedStates[i] = StateOf(children[i]);
+        }
+        for (int i = arrangedCount; i < arrangedChildren.Length; i++) arrangedChildren[i] = null!;
+        arranged = true;
+    }
 
     private void Arrange(UiTransform ut, List<UiTransform> kids)
     {
@@ -79,6 +129,9 @@ public sealed class GridLayout : Behaviour
     {
         base.OnCloned(map);
         cells = null;
+        arranged = false;
+        arrangedChildren = Array.Empty<Transform>();
+        arrangedStates = Array.Empty<long>();
     }
 
     protected override void OnRegistered() => EngineRuntime.Current.Ui.Register(this);

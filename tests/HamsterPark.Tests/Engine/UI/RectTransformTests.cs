@@ -213,4 +213,42 @@ public class RectTransformTests : IDisposable
         Near(Cell(0, 1), kids[0].Transform.LocalPosition);
         Near(new Vector2(100, 50), ((UiTransform)kids[0].Transform).Size);
     }
+
+    [Fact]
+    public void A_grid_left_alone_keeps_its_cells_and_arranges_again_whenever_a_child_or_its_rectangle_changes()
+    {
+        var canvas = ui.AddCanvas("c");
+        var holder = UiFixture.Box("holder", canvas.Transform, Vector2.Zero, new Vector2(300, 300), image: false);
+        var panel = UiFixture.Box("grid", holder.Transform, Vector2.Zero, new Vector2(300, 300), image: false);
+        var rect = (UiTransform)panel.Transform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero; // follows the holder's size
+        var grid = panel.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100, 50);
+        grid.Columns = 0;              // as many as the width holds
+        var kids = Enumerable.Range(0, 3).Select(i => UiFixture.Box("k" + i, panel.Transform, Vector2.Zero, Vector2.One)).ToArray();
+        ui.Step();
+        ui.Step();
+        Vector3 Cell(float width, int col, int row) => new(-width / 2 + 50 + col * 100, 150 - 25 - row * 50, 0);
+        Near(Cell(300, 2, 0), kids[2].Transform.LocalPosition);
+
+        kids[2].Transform.LocalPosition = new Vector3(7, 7, 0); // moved by hand: put back
+        ui.Step();
+        Near(Cell(300, 2, 0), kids[2].Transform.LocalPosition);
+        kids[0].SetActive(false);                              // hidden: the others move up
+        ui.Step();
+        Near(Cell(300, 0, 0), kids[1].Transform.LocalPosition);
+        kids[0].SetActive(true);
+        ui.Step();
+        ((UiTransform)holder.Transform).SizeDelta = new Vector2(200, 300); // an ancestor narrows: two columns
+        ui.Step();
+        Near(Cell(200, 0, 1), kids[2].Transform.LocalPosition);
+        grid.Spacing = new Vector2(0, 10);                     // a setting changes
+        ui.Step();
+        Near(new Vector3(-50, 150 - 25 - 60, 0), kids[2].Transform.LocalPosition);
+        UiFixture.Box("k3", panel.Transform, Vector2.Zero, Vector2.One); // a child joins
+        ui.Step();
+        Near(new Vector3(50, 150 - 25 - 60, 0), panel.Transform.Find("k3")!.LocalPosition);
+    }
 }
