@@ -251,7 +251,7 @@ public sealed class Pathfinder : SceneBehaviour
         }
     }
 
-    private const int MaxSightLines = 1 << 16;
+    private const int MaxSightLines = 1 << 14;
 
     private static bool LineOfSight(GridGraph g, Vector3 a, Vector3 b)
     {
