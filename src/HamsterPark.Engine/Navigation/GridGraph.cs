@@ -32,6 +32,7 @@ public sealed class GridGraph
     internal float[] height = Array.Empty<float>();
     // Connected regions of walkable nodes (0 = blocked), rebuilt after a scan or a change by hand.
     private int[] area = Array.Empty<int>();
+    private Stack<int>? areaStack;
     private bool areasValid;
     public bool IsScanned { get; private set; }
     /// <summary>Changes with every scan and every change by hand (searches remembered for older versions are stale).</summary>
@@ -135,9 +136,13 @@ public sealed class GridGraph
 
     private void BuildAreas()
     {
-        area = new int[NodeCount];
+        // Rebuilt after a scan or a change by hand: the array and the flood's stack are reused (the park rescans its
+        // grid at the start, and the first searches after it rebuilt everything anew).
+        if (area.Length == NodeCount) Array.Clear(area);
+        else area = new int[NodeCount];
         int next = 0;
-        var stack = new Stack<int>();
+        var stack = areaStack ??= new Stack<int>();
+        stack.Clear();
         for (int i = 0; i < area.Length; i++)
         {
             if (!walkable[i] || area[i] != 0) continue;
@@ -273,6 +278,7 @@ public sealed class GridGraph
         g.WalkableCount = 0;
         g.scratch = null;
         g.area = Array.Empty<int>();
+        g.areaStack = null;
         g.areasValid = false;
         return g;
     }
