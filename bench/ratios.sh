@@ -16,7 +16,8 @@
 #   N0=100 N1=10000 N2=30000   the --headless --seconds runs whose differences give the cost per extra step: N1 is
 #                         past the JIT's tier-up (it runs for the first seconds of wall time, longer with the
 #                         ReadyToRun build, whose hot methods are compiled again), N0 to N1 holds it
-#   STEP_SECONDS=200      game seconds per round of the in-process step (bench --headless-step, after 1000 to warm up)
+#   STEP_SECONDS=1000     game seconds per round of the in-process step (bench --headless-step, 3 rounds after N1
+#                         to warm up; it runs between the N1 and the N2 run, so both meet the machine alike)
 #   HAMSTER_BENCH_CORES=A,B   the cores of the headless rows; default the two idlest over one second before the
 #                         rounds; "none" pins nothing
 #   GAME_DIR=DIR          measure an already built game (a folder holding HamsterPark.dll) instead of building it
@@ -31,7 +32,7 @@ FRAMES="${FRAMES:-200}"
 N0="${N0:-100}"
 N1="${N1:-10000}"
 N2="${N2:-30000}"
-STEP_SECONDS="${STEP_SECONDS:-200}"
+STEP_SECONDS="${STEP_SECONDS:-1000}"
 ROWS=" ${ROWS:-frames startup headless} "
 CORES="${HAMSTER_BENCH_CORES:-auto}"
 [[ "$ROUNDS" =~ ^[1-9][0-9]*$ ]] || { echo "usage: bash bench/ratios.sh [ROUNDS]" >&2; exit 2; }
@@ -163,14 +164,22 @@ floor_startup() {   # ROUND ROW
     record "$2-own" floor "$(sed -nE 's/^first frame ([0-9.]+) ms.*/\1/p' "$OUT/floor-$2-$1.log" | head -1)"
 }
 per_step() { awk -v a="$1" -v b="$2" -v n1="$3" -v n2="$4" 'BEGIN { printf "%.2f", (b - a) * 1e6 / ((n2 - n1) * 60) }'; }
-game_headless() {
-    local a b c
-    read -r a ac < <(headless_s "game-headless-$N0-$1" "$N0")
-    read -r b bc < <(headless_s "game-headless-$N1-$1" "$N1")
-    read -r c cc < <(headless_s "game-headless-$N2-$1" "$N2")
-    record headless game "$(per_step "$b" "$c" "$N1" "$N2")"
-    record headless-cpu game "$(per_step "$bc" "$cc" "$N1" "$N2")"
-    record headless-jit game "$(per_step "$a" "$b" "$N0" "$N1")"
+# The command's runs around the in-process step: N0, N1, the step, N2 (or the other way round in even rounds).
+declare -A WALL CPU
+headless_run() {   # SECONDS ROUND
+    local out; out=$(headless_s "game-headless-$1-$2" "$1")
+    WALL[$1]="${out% *}"; CPU[$1]="${out#* }"
+}
+headless_round() {   # ROUND
+    local r="$1"
+    if (( r % 2 )); then
+        headless_run "$N0" "$r"; headless_run "$N1" "$r"; floor_step "$r"; headless_run "$N2" "$r"
+    else
+        headless_run "$N2" "$r"; floor_step "$r"; headless_run "$N1" "$r"; headless_run "$N0" "$r"
+    fi
+    record headless game "$(per_step "${WALL[$N1]}" "${WALL[$N2]}" "$N1" "$N2")"
+    record headless-cpu game "$(per_step "${CPU[$N1]}" "${CPU[$N2]}" "$N1" "$N2")"
+    record headless-jit game "$(per_step "${WALL[$N0]}" "${WALL[$N1]}" "$N0" "$N1")"
 }
 # The step itself in the game time the command's N1 to N2 covers: warmed up N1 game seconds, then 3 rounds.
 floor_step() {
@@ -204,14 +213,14 @@ for r in $(seq 1 "$ROUNDS"); do
             game_frame "$r" noaa --no-supersample; floor_frame "$r" noaa --no-supersample
         fi
         startups "$r"
-        if wants headless; then game_headless "$r"; floor_step "$r"; fi
+        if wants headless; then headless_round "$r"; fi
     else
         if wants frames; then
             floor_frame "$r" aa; game_frame "$r" aa
             floor_frame "$r" noaa --no-supersample; game_frame "$r" noaa --no-supersample
         fi
         startups "$r"
-        if wants headless; then floor_step "$r"; game_headless "$r"; fi
+        if wants headless; then headless_round "$r"; fi
     fi
 done
 
