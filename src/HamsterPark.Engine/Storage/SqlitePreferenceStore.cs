@@ -66,6 +66,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // Keys changed since the last commit: the new slot, or null for a deleted key.
     private readonly Dictionary<string, Slot?> dirty = new(StringComparer.Ordinal);
     private bool deleteAllPending;
+    // Whether anything waits for a commit, kept beside the dirty set under the gate: a step that changed nothing
+    // reads it and returns without taking the lock.
+    private volatile bool pending;
     private bool commitFailing;
     private long retryAfterTicks;
     /// <summary>How long the end-of-step commits pause after a failed one, so a locked file costs a stall now and
@@ -182,7 +185,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (verdict.Salvage is { Count: > 0 } rows)
         {
             lock (gate)
-                foreach (var (key, slot) in rows) { values[key] = slot; dirty[key] = slot; }
+                foreach (var (key, slot) in rows) { values[key] = slot; dirty[key] = slot; pending = true; }
             if (!Commit()) throw new PreferenceStoreException($"A new save {FilePath} cannot be written: {LastError}");
             SalvagedCount = rows.Count;
             rescued = $"; {rows.Count} entries could still be read and were copied into the new save";
@@ -265,6 +268,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             if (!deleteAllPending && !dirty.ContainsKey(key) && values.TryGetValue(key, out var old) && old.SameAs(slot)) return;
             values[key] = slot;
             dirty[key] = slot;
+            pending = true;
         }
     }
 
@@ -277,6 +281,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             if (!values.Remove(key) && !dirty.ContainsKey(key)) return;
             if (deleteAllPending) dirty.Remove(key);   // the pending wipe removes it anyway
             else dirty[key] = null;
+            pending = true;
         }
     }
 
@@ -288,6 +293,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             values.Clear();
             dirty.Clear();
             deleteAllPending = true;
+            pending = true;
         }
     }
 
@@ -296,6 +302,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Commits what the step changed; counts as a flush only when something was written.</summary>
     public void EndOfStep()
     {
+        if (!pending) return;
         lock (gate)
         {
             if (disposed) return;
@@ -367,6 +374,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Run(db, commit!);
             dirty.Clear();
             deleteAllPending = false;
+            pending = false;
             CommitCount++;
             if (commitFailing)
             {
