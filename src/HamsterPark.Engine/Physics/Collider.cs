@@ -70,8 +70,9 @@ public abstract class Collider : Behaviour
     /// <summary>The volume in world space, as it stands now.</summary>
     internal WorldShape GetWorldShape()
     {
-        var t = Transform;
-        if (cacheValid && ReferenceEquals(t, cacheTransform) && t.Version == cacheVersion) return cacheShape;
+        // An object keeps its transform: once placed, the kept one is it (one hop less on every step).
+        var t = cacheTransform ?? Transform;
+        if (cacheValid && t.Version == cacheVersion) return cacheShape;
         var m = t.Matrix;
         cacheTransform = t;
         cacheVersion = t.Version;
