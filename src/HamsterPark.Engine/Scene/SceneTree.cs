@@ -3,13 +3,16 @@ using HamsterPark.Engine.Hosting;
 namespace HamsterPark.Engine.Scene;
 
 /// <summary>The running scene: its roots, every component in creation order, and the life cycle.</summary>
-public sealed class SceneTree
+public sealed class SceneTree : ILiveWatch
 {
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
     private readonly List<SceneBehaviour> behaviours = new();
     // The behaviours whose type has a per-frame step, in creation order: the frame loop walks only these.
     private readonly List<SceneBehaviour> framed = new();
+    // By place in framed: whether it may be live. The frame loop clears it for one it finds hidden and the scene
+    // sets it again before that one can come alive, so hidden objects' per-frame steps cost nothing.
+    private bool[] framedMayRun = new bool[16];
     private readonly Dictionary<Type, bool> hasFrame = new();
     private readonly List<SceneBehaviour> pendingStart = new();
     private readonly List<EngineObject> destroyQueue = new();
@@ -89,7 +92,7 @@ public sealed class SceneTree
         if (c is SceneBehaviour sb)
         {
             behaviours.Add(sb);
-            if (HasFrame(sb)) framed.Add(sb);
+            if (HasFrame(sb)) AddFramed(sb);
         }
         EngineRuntime.Guard(c.InvokeRegistered);
     }
@@ -102,7 +105,7 @@ public sealed class SceneTree
         if (c is SceneBehaviour sb)
         {
             behaviours.Remove(sb);
-            if (HasFrame(sb)) framed.Remove(sb);
+            if (HasFrame(sb)) RemoveFramed(sb);
             pendingStart.Remove(sb);
             sb.startQueued = false;
         }
@@ -244,6 +247,28 @@ public sealed class SceneTree
         }
     }
 
+    private void AddFramed(SceneBehaviour sb)
+    {
+        if (sb.liveWatch == null) { sb.liveWatch = this; sb.liveSlot = framed.Count; }
+        framed.Add(sb);
+        if (framedMayRun.Length < framed.Count) Array.Resize(ref framedMayRun, framedMayRun.Length * 2);
+        framedMayRun[framed.Count - 1] = true;
+    }
+
+    private void RemoveFramed(SceneBehaviour sb)
+    {
+        int i = ReferenceEquals(sb.liveWatch, this) ? sb.liveSlot : framed.IndexOf(sb);
+        if (i < 0) return;
+        framed.RemoveAt(i);
+        Array.Copy(framedMayRun, i + 1, framedMayRun, i, framed.Count - i);
+        framedMayRun[framed.Count] = false;
+        if (ReferenceEquals(sb.liveWatch, this)) sb.liveWatch = null;
+        for (int j = i; j < framed.Count; j++)
+            if (ReferenceEquals(framed[j].liveWatch, this)) framed[j].liveSlot = j;
+    }
+
+    void ILiveWatch.MayBeLive(Behaviour member) => framedMayRun[member.liveSlot] = true;
+
     // Whether the behaviour's type overrides the per-frame step (most do not: an empty call for each is wasted).
     private bool HasFrame(SceneBehaviour sb)
     {
@@ -268,8 +293,14 @@ public sealed class SceneTree
             int count = framed.Count;
             for (int i = 0; i < count && i < framed.Count; i++)
             {
+                if (!framedMayRun[i]) continue;
                 var sb = framed[i];
-                if (!sb.started || !sb.live || sb.IsDestroyed) continue;
+                if (!sb.live || sb.IsDestroyed)
+                {
+                    if (ReferenceEquals(sb.liveWatch, this)) framedMayRun[i] = false;
+                    continue;
+                }
+                if (!sb.started) continue;
                 // Not through Guard: a method-group delegate per behaviour per frame is garbage on every step.
                 try { sb.InvokeFrame(); }
                 catch (Exception e) { EngineRuntime.Report(e); }
