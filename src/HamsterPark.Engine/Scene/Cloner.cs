@@ -9,8 +9,17 @@ namespace HamsterPark.Engine.Scene;
 /// <summary>Maps objects of a copied tree to their copies.</summary>
 public sealed class CloneMap
 {
-    private readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
-    internal readonly List<(Component Source, Component Copy)> pairs = new();
+    private readonly Dictionary<EngineObject, EngineObject> map;
+    internal readonly List<(Component Source, Component Copy)> pairs;
+
+    public CloneMap() : this(0, 0) { }
+
+    // Sized for the tree up front: growing the map and the pairs step by step made a good part of a copy's garbage.
+    internal CloneMap(int objects, int components)
+    {
+        map = new(objects + components, ReferenceEqualityComparer.Instance);
+        pairs = new(components - objects);
+    }
 
     // Fields the default rule could only share (a mutable object it does not know how to copy); reported after the
     // component's own copy step unless that step replaced them.
@@ -139,7 +148,9 @@ internal static class Cloner
 
     public static SceneObject Clone(SceneObject src, Transform? parent, out CloneMap map)
     {
-        var m = map = new CloneMap();
+        int objects = 0, components = 0;
+        Count(src, ref objects, ref components);
+        var m = map = new CloneMap(objects, components);
         var root = CopyTree(src, m);
         root.Name = src.Name + "(Clone)";
         foreach (var (_, copy) in m.pairs)
@@ -162,6 +173,16 @@ internal static class Cloner
             EngineRuntime.Current.Scene.AddRoot(root);
         }
         return root;
+    }
+
+    // The map holds each object and each of its components (the transform among them); the pairs every component
+    // but the transforms.
+    private static void Count(SceneObject o, ref int objects, ref int components)
+    {
+        objects++;
+        components += o.components.Count;
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) Count(kids[i].Owner, ref objects, ref components);
     }
 
     private static SceneObject CopyTree(SceneObject src, CloneMap map)
