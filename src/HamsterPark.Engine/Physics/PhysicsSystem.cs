@@ -280,7 +280,8 @@ public sealed class PhysicsSystem
         {
             int kept = a.restHitCount;
             if (hits.Length < kept) Array.Resize(ref hits, Math.Max(kept, hits.Length * 2));
-            Array.Copy(a.restHits, hits, kept);
+            var from = a.restHits;
+            for (int k = 0; k < kept; k++) hits[k] = from[k]; // a hit or two: a loop beats a bulk copy
             return kept;
         }
         ref readonly var aShape = ref moverShape[i];
@@ -319,8 +320,8 @@ public sealed class PhysicsSystem
         }
         var keep = a.restHits;
         if (keep == null || keep.Length < hitCount) keep = a.restHits = new Hit[Math.Max(2, hitCount)];
-        else if (a.restHitCount > hitCount) Array.Clear(keep, hitCount, a.restHitCount - hitCount);
-        Array.Copy(hits, keep, hitCount);
+        for (int k = hitCount; k < a.restHitCount; k++) keep[k] = default;
+        for (int k = 0; k < hitCount; k++) keep[k] = hits[k];
         a.restHitCount = hitCount;
         a.restShape = a.shapeCount;
         return hitCount;
