@@ -111,14 +111,14 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(sky));
         skyTop = ToRl(Mix(sky, EColor.White, 0.35f));
         skyBottom = ToRl(Mix(sky, new EColor(0.55f, 0.78f, 0.95f), 0.4f));
-        // With a camera the gradient goes in behind the opaque park (see DrawSkyBehind).
+        // With a camera the gradient goes in with the park (see DrawWorld).
         if (cam == null) Raylib.DrawRectangleGradientV(0, 0, rw, rh, skyTop, skyBottom);
         if (cam != null)
         {
             var view = ViewOf(cam.Transform.Position, cam.Transform.Rotation);
             float halfH = cam.OrthographicSize, halfW = halfH * width / (float)height;
             var proj = Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, MathF.Min(cam.Near, -60f), MathF.Max(cam.Far, 600f));
-            DrawWorld(view, proj, cam.Transform.Forward, sky, cam.LayerMask, rw, rh);
+            DrawWorld(view, proj, cam.Transform.Forward, sky, cam.LayerMask, rw, rh, skyFirst: offscreen);
         }
         if (offscreen)
         {
@@ -181,8 +181,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Draws every live shape of the layers with the given view.</summary>
-    internal void DrawWorld(Matrix4x4 view, Matrix4x4 proj, Vector3 forward, EColor sky, int layerMask, int targetWidth, int targetHeight)
+    /// <summary>
+    /// Draws every live shape of the layers with the given view, and the sky's gradient where they leave the target
+    /// free. In the window the gradient goes in behind the opaque park, so only the free pixels pay for it. Into the
+    /// supersampled target it goes first, over everything: more pixels, but the rasteriser fills them while the park
+    /// is still being sent, instead of at the end, where the scaling down waits for the whole target to be done.
+    /// </summary>
+    internal void DrawWorld(Matrix4x4 view, Matrix4x4 proj, Vector3 forward, EColor sky, int layerMask, int targetWidth, int targetHeight, bool skyFirst = false)
     {
         Begin3D(view, proj);
         SetLight(forward, sky);
@@ -190,7 +195,15 @@ public sealed class SceneRenderer : IDisposable
         var bake = Stopwatch.StartNew();
         CollectGroups(layerMask, forward);
         LastBakeMs = bake.Elapsed.TotalMilliseconds;
-        LastTriangles = DrawGroups(groups.Values, membersFrame, view, proj, sky: true);
+        if (skyFirst)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableColorBlend();
+            DrawSky(view, proj);
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableDepthTest();
+        }
+        LastTriangles = DrawGroups(groups.Values, membersFrame, view, proj, sky: !skyFirst);
         Restore2D(targetWidth, targetHeight);
     }
 
@@ -219,7 +232,7 @@ public sealed class SceneRenderer : IDisposable
             if (tris - lastFlush >= FlushEvery) { lastFlush = tris; GlFlush.Flush(); }
         }
         Rlgl.DrawRenderBatchActive();
-        if (sky) DrawSkyBehind(view, proj);
+        if (sky) DrawSky(view, proj);
         Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -263,8 +276,8 @@ public sealed class SceneRenderer : IDisposable
     private const int FlushEvery = 15000;
     private RColor skyTop, skyBottom;
 
-    /// <summary>The sky's gradient behind the opaque park: drawn after it at the far plane, so only the pixels the park leaves free pay for it.</summary>
-    private void DrawSkyBehind(Matrix4x4 view, Matrix4x4 proj)
+    /// <summary>The sky's gradient over the whole target at the far plane, writing no depth.</summary>
+    private void DrawSky(Matrix4x4 view, Matrix4x4 proj)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
