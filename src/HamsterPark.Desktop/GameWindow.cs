@@ -375,7 +375,6 @@ internal sealed class GameWindow : IDisposable
             if ((i + 1) % 60 != 0) continue;
             fonts.Update(Raylib.GetTime());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(143, 208, 246, 255));
             scene.Render(viewport.WindowWidth, viewport.WindowHeight);
             ui.Render(viewport);
             Raylib.EndDrawing();
