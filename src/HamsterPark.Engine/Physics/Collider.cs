@@ -40,16 +40,16 @@ public abstract class Collider : Behaviour
     internal int[]? candidates;
     internal int candidateCount;
     internal bool candidatesStale = true;
+    internal Vector3 candidateCenter;
+    internal float candidateBound;
     // The resting volumes that touched it at its last full look, and the world volume that look was made with.
     internal PhysicsSystem.Hit[]? restHits;
     internal int restHitCount, restShape = -1;
-    internal Vector3 candidateCenter;
-    internal float candidateBound;
     // The contacts it saw from its side last step: the other volume and the pair's place then (checked before use).
     internal (Collider Other, int At)[]? lastContacts;
     internal int lastContactCount;
-    // The behaviours of its object that answer contacts, with the hooks each overrides, as of a component count and
-    // last component (see PhysicsSystem.Receivers).
+    // The behaviours of its object that answer contacts, with the hooks each overrides, as of a hierarchy version, a
+    // component count and the last component (see PhysicsSystem.Receivers).
     internal (SceneBehaviour B, byte Hooks)[]? receivers;
     internal Component? receiversLast;
     internal byte receiverHooks; // all their hooks together
