@@ -403,7 +403,8 @@ public sealed class SceneRenderer : IDisposable
         public Vector3 Min, Max;
         private Mesh mesh;
         private int capacity;
-        private int geoTo, colFrom = int.MaxValue, colTo;
+        private int geoTo;
+        private UploadRange colours = UploadRange.None;
 
         public Mesh Mesh { get { mesh.VertexCount = Count; mesh.TriangleCount = Count / 3; return mesh; } }
 
@@ -421,7 +422,7 @@ public sealed class SceneRenderer : IDisposable
             Count = count;
             Min = new Vector3(float.MaxValue); Max = new Vector3(float.MinValue);
             geoTo = count;
-            ColourChanged(0, count);
+            colours.All(count);
         }
 
         public void Bound()
@@ -430,7 +431,7 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < Count; i++) { Min = Vector3.Min(Min, Pos[i]); Max = Vector3.Max(Max, Pos[i]); }
         }
 
-        public void ColourChanged(int start, int count) { colFrom = Math.Min(colFrom, start); colTo = Math.Max(colTo, start + count); }
+        public void ColourChanged(int start, int count) => colours.Mark(start, count);
 
         /// <summary>Sends what changed; new buffers only when the mesh outgrew them.</summary>
         public void Flush()
@@ -450,18 +451,19 @@ public sealed class SceneRenderer : IDisposable
                 mesh = m;
                 capacity = cap;
             }
-            else
+            else if (capacity > 0)   // an empty group that never had vertices has no buffers to send to
             {
-                if (geoTo > 0)
+                int geo = Math.Min(geoTo, Count);
+                if (geo > 0)
                 {
-                    Raylib.UpdateMeshBuffer(mesh, 0, Pos, geoTo * 12, 0);
-                    Raylib.UpdateMeshBuffer(mesh, 2, Nrm, geoTo * 12, 0);
+                    Raylib.UpdateMeshBuffer(mesh, 0, Pos, geo * 12, 0);
+                    Raylib.UpdateMeshBuffer(mesh, 2, Nrm, geo * 12, 0);
                 }
-                if (colFrom < colTo) Raylib.UpdateMeshBuffer(mesh, 3, Col + colFrom, (colTo - colFrom) * 4, colFrom * 4);
+                if (colours.Within(Count, out int start, out int length))
+                    Raylib.UpdateMeshBuffer(mesh, 3, Col + start, length * 4, start * 4);
             }
             geoTo = 0;
-            colFrom = int.MaxValue;
-            colTo = 0;
+            colours = UploadRange.None;
         }
 
         private void ReleaseMesh()
