@@ -9,6 +9,33 @@ internal interface ILiveWatch
     void MayBeLive(Behaviour member);
 }
 
+/// <summary>The may-be-live marks of a list of stepped behaviours, by place: joining and leaving keep them in step.</summary>
+internal static class LiveMarks
+{
+    /// <summary>A member joins the end, marked; the list watches it unless another list already does.</summary>
+    public static void Join<T>(List<T> list, ref bool[] marks, T member, ILiveWatch watch) where T : Behaviour
+    {
+        if (member.liveWatch == null) { member.liveWatch = watch; member.liveSlot = list.Count; }
+        list.Add(member);
+        if (marks.Length < list.Count) Array.Resize(ref marks, marks.Length * 2);
+        marks[list.Count - 1] = true;
+    }
+
+    /// <summary>A member leaves; those after it move up one place with their marks. False when it was not there.</summary>
+    public static bool Leave<T>(List<T> list, ref bool[] marks, T member, ILiveWatch watch) where T : Behaviour
+    {
+        int i = ReferenceEquals(member.liveWatch, watch) ? member.liveSlot : list.IndexOf(member);
+        if (i < 0) return false;
+        list.RemoveAt(i);
+        Array.Copy(marks, i + 1, marks, i, list.Count - i);
+        marks[list.Count] = false;
+        if (ReferenceEquals(member.liveWatch, watch)) member.liveWatch = null;
+        for (int j = i; j < list.Count; j++)
+            if (ReferenceEquals(list[j].liveWatch, watch)) list[j].liveSlot = j;
+        return true;
+    }
+}
+
 /// <summary>
 /// The components one engine system steps (agents, followers, animators, particles, grids, canvases): add and
 /// remove in constant time, and a step over the live members as the step began, so stepping makes no garbage
@@ -48,10 +75,7 @@ public sealed class ComponentSet<T> : ILiveWatch where T : Behaviour
     {
         if (!members.Add(c)) return false;
         // A behaviour stepped by two sets is watched by the first; the other always reads it.
-        if (c.liveWatch == null) { c.liveWatch = this; c.liveSlot = items.Count; }
-        items.Add(c);
-        if (mayBeLive.Length < items.Count) Array.Resize(ref mayBeLive, mayBeLive.Length * 2);
-        mayBeLive[items.Count - 1] = true;
+        LiveMarks.Join(items, ref mayBeLive, c, this);
         return true;
     }
 
@@ -63,13 +87,7 @@ public sealed class ComponentSet<T> : ILiveWatch where T : Behaviour
             snapshot.AddRange(items);
             frozen = true;
         }
-        int i = ReferenceEquals(c.liveWatch, this) ? c.liveSlot : items.IndexOf(c);
-        items.RemoveAt(i);
-        Array.Copy(mayBeLive, i + 1, mayBeLive, i, items.Count - i);
-        mayBeLive[items.Count] = false;
-        if (ReferenceEquals(c.liveWatch, this)) c.liveWatch = null;
-        for (int j = i; j < items.Count; j++)
-            if (ReferenceEquals(items[j].liveWatch, this)) items[j].liveSlot = j;
+        LiveMarks.Leave(items, ref mayBeLive, c, this);
         return true;
     }
 

@@ -247,25 +247,9 @@ public sealed class SceneTree : ILiveWatch
         }
     }
 
-    private void AddFramed(SceneBehaviour sb)
-    {
-        if (sb.liveWatch == null) { sb.liveWatch = this; sb.liveSlot = framed.Count; }
-        framed.Add(sb);
-        if (framedMayRun.Length < framed.Count) Array.Resize(ref framedMayRun, framedMayRun.Length * 2);
-        framedMayRun[framed.Count - 1] = true;
-    }
+    private void AddFramed(SceneBehaviour sb) => LiveMarks.Join(framed, ref framedMayRun, sb, this);
 
-    private void RemoveFramed(SceneBehaviour sb)
-    {
-        int i = ReferenceEquals(sb.liveWatch, this) ? sb.liveSlot : framed.IndexOf(sb);
-        if (i < 0) return;
-        framed.RemoveAt(i);
-        Array.Copy(framedMayRun, i + 1, framedMayRun, i, framed.Count - i);
-        framedMayRun[framed.Count] = false;
-        if (ReferenceEquals(sb.liveWatch, this)) sb.liveWatch = null;
-        for (int j = i; j < framed.Count; j++)
-            if (ReferenceEquals(framed[j].liveWatch, this)) framed[j].liveSlot = j;
-    }
+    private void RemoveFramed(SceneBehaviour sb) => LiveMarks.Leave(framed, ref framedMayRun, sb, this);
 
     void ILiveWatch.MayBeLive(Behaviour member) => framedMayRun[member.liveSlot] = true;
 
